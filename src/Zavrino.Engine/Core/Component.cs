@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Zavrino.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Node"/>. The world calls the hooks like this:
+/// <list type="bullet">
+/// <item><c>Awake</c> once, when the component is created on an active node (for a new tree:
+/// every node in hierarchy order, before Instantiate returns) or at the node's first activation;</item>
+/// <item><c>OnEnable</c> right after <c>Awake</c> and at every later enable (re-activation, un-parking);</item>
+/// <item><c>Start</c> once, before the first <c>Update</c> or <c>FixedUpdate</c>;</item>
+/// <item><c>FixedUpdate</c> every physics step, <c>Update</c> and <c>LateUpdate</c> every frame;</item>
+/// <item><c>OnDisable</c> at every disable (including parking under an inactive node and destroy);</item>
+/// <item><c>OnDestroy</c> once, for components that were awoken.</item>
+/// </list>
+/// Only overridden per-frame hooks are scheduled, so idle components cost nothing per frame.
+/// Routines belong to the component and stop when its node is deactivated or destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Destroyed;
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool LiveEnabled;
+    internal readonly int[] Slots = { -1, -1, -1, -1 };
+    internal List<Routine>? Routines;
+    internal readonly Hooks HookMask;
+
+    protected Component()
+    {
+        HookMask = HookCache.For(GetType());
+    }
+
+    public Node Node { get; internal set; } = null!;
+    public World World => Node.World;
+    public Time Time => Node.World.Time;
+
+    public bool IsDestroyed => Destroyed;
+
+    /// <summary>Switching a component off runs OnDisable; routines keep running (they belong to the node).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || Destroyed) return;
+            _enabled = value;
+            Node?.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !Destroyed && _enabled && Node.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Runs the routine at once up to its first wait.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Node.World.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle handle) => handle.Stop();
+
+    public void StopAllRoutines() => Node.World.Routines.StopAll(this);
+
+    [Flags]
+    internal enum Hooks
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+        Start = 8,
+        Trigger = 16,
+    }
+
+    private static class HookCache
+    {
+        private static readonly ConcurrentDictionary<Type, Hooks> Cache = new();
+
+        public static Hooks For(Type type) => Cache.GetOrAdd(type, Compute);
+
+        private static Hooks Compute(Type type)
+        {
+            var h = Hooks.None;
+            if (Overrides(type, nameof(Update))) h |= Hooks.Update;
+            if (Overrides(type, nameof(LateUpdate))) h |= Hooks.LateUpdate;
+            if (Overrides(type, nameof(FixedUpdate))) h |= Hooks.FixedUpdate;
+            if (Overrides(type, nameof(Start))) h |= Hooks.Start;
+            if (Overrides(type, nameof(OnTriggerEnter)) || Overrides(type, nameof(OnTriggerStay)) || Overrides(type, nameof(OnTriggerExit)))
+                h |= Hooks.Trigger;
+            return h;
+        }
+
+        private static bool Overrides(Type type, string name)
+        {
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                    return true;
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,406 @@
+namespace Zavrino.Engine;
+
+/// <summary>
+/// One scene with its clock, physics, tweens, routines, resources, input and host services.
+/// A frame (<see cref="Step"/>) runs, in order: input sampling and UI pointer events; physics
+/// steps while the scaled time owes them (FixedUpdate, collider contacts, then routines waiting
+/// for the step); Start for new components, Update; routines waiting for the next frame or for
+/// seconds; tweens; LateUpdate; the host's drawing; routines waiting for the end of the frame.
+/// With time scale 0 no physics step runs and no wait of game time advances.
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly List<Node> _roots = new();
+    private readonly UpdateList _updates = new(0);
+    private readonly UpdateList _lateUpdates = new(1);
+    private readonly UpdateList _fixedUpdates = new(2);
+    private readonly UpdateList _pendingStart = new(3);
+    private readonly bool _rethrow;
+    private readonly List<Node> _scratchNodes = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _rethrow = options.RethrowExceptions;
+        Log = options.Log ?? new MemoryLog();
+        Screen = options.Screen ?? new FixedScreen();
+        Audio = options.Audio ?? new MemoryAudio();
+        ScreenCapture = options.ScreenCapture ?? new MemoryScreenCapture(Screen);
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Input = new Input(options.Input ?? new ScriptedInput());
+        Random = new WorldRandom(options.Seed);
+        Time = new Time();
+        Layers = new LayerTable();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenSystem(this);
+        Physics = new Physics(this);
+        UI = new EventSystem(this);
+        Resources = new ResourceStore(this, options.ContentRoot);
+        _current = this;
+    }
+
+    /// <summary>
+    /// The world most recently created or stepped on this thread: the door for the game's static
+    /// services (loader, save data). Engine code itself always goes through a component's world.
+    /// </summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+    public static World? CurrentOrNull => _current;
+
+    public ILog Log { get; }
+    public IScreenInfo Screen { get; }
+    public IAudioService Audio { get; }
+    public IScreenCapture ScreenCapture { get; }
+    public IKeyValueStore Store { get; }
+    public Input Input { get; }
+    public WorldRandom Random { get; }
+    public Time Time { get; }
+    public LayerTable Layers { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenSystem Tweens { get; }
+    public Physics Physics { get; }
+    public EventSystem UI { get; }
+    public ResourceStore Resources { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+    /// <summary>Exceptions caught from game code and logged (hosts run with rethrow off).</summary>
+    public int ExceptionCount { get; private set; }
+    public bool InFixedStep { get; private set; }
+    public int FixedStepCount { get; private set; }
+    internal bool InEndOfFrame { get; private set; }
+
+    internal List<Node> RootList => _roots;
+    internal int RootIndex(Node n) => _roots.IndexOf(n);
+    internal void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+
+    public void MakeCurrent() => _current = this;
+
+    // ---- nodes -----------------------------------------------------------------------
+
+    /// <summary>Creates an active node under <paramref name="parent"/> (null: a root).</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var n = new Node(this, name);
+        Place(n, parent);
+        return n;
+    }
+
+    /// <summary>A node outside the scene; inactive until <see cref="Place"/> puts it in.</summary>
+    internal Node CreateDetached(string name) => new(this, name) { Staged = true };
+
+    internal void Place(Node n, Node? parent)
+    {
+        n.Staged = false;
+        if (parent == null)
+        {
+            AddRoot(n);
+            UpdateActivation(n);
+        }
+        else
+        {
+            n.SetParentInternal(parent);
+        }
+    }
+
+    /// <summary>Finds an active node by name anywhere in the scene.</summary>
+    public Node? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (!r.ActiveInHierarchy) continue;
+            var f = r.FindDeep(name, includeInactive: false);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Components of a type on active nodes, in hierarchy order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots.ToArray()) r.CollectComponents(list, includeInactive: false);
+        return list;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- components ------------------------------------------------------------------
+
+    internal Component AddComponent(Node node, Component c)
+    {
+        if (node.IsDestroyed) throw new InvalidOperationException($"'{node.Name}' is destroyed.");
+        c.Node = node;
+        node.AttachComponent(c);
+        if (node.ActiveInHierarchy) Activate(c);
+        return c;
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, Hook.Awake);
+            if (c.Destroyed || !c.Node.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.LiveEnabled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.LiveEnabled = true;
+        var h = c.HookMask;
+        if ((h & Component.Hooks.Update) != 0) _updates.Add(c);
+        if ((h & Component.Hooks.LateUpdate) != 0) _lateUpdates.Add(c);
+        if ((h & Component.Hooks.FixedUpdate) != 0) _fixedUpdates.Add(c);
+        if (!c.Started && (h & Component.Hooks.Start) != 0) _pendingStart.Add(c);
+        Call(c, Hook.OnEnable);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.LiveEnabled) return;
+        c.LiveEnabled = false;
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+        _pendingStart.Remove(c);
+        Call(c, Hook.OnDisable);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Awoken || c.Destroyed) return;
+        if (c.Enabled && c.Node.ActiveInHierarchy) { if (!c.LiveEnabled) Enable(c); }
+        else Disable(c);
+    }
+
+    // ---- activation ------------------------------------------------------------------
+
+    internal void UpdateActivation(Node root)
+    {
+        bool target = root.ActiveSelf && !root.Staged && !root.IsDestroyed && (root.Parent == null || root.Parent.ActiveInHierarchy);
+        if (root.ActiveInHierarchy == target) return;
+        var nodes = new List<Node>();
+        Collect(root, target, nodes);
+        if (target)
+        {
+            foreach (var n in nodes)
+            {
+                foreach (var c in n.Components.ToArray())
+                {
+                    if (!n.ActiveInHierarchy || n.IsDestroyed) break;
+                    if (c.Node == n) Activate(c);
+                }
+            }
+        }
+        else
+        {
+            foreach (var n in nodes)
+            {
+                foreach (var c in n.Components.ToArray())
+                {
+                    if (n.ActiveInHierarchy) break;
+                    Routines.StopAll(c);
+                    Disable(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Sets the activity flag over the subtree, keeping the nodes whose flag changed.</summary>
+    private static void Collect(Node n, bool target, List<Node> changed)
+    {
+        bool own = target && n.ActiveSelf;
+        if (n.ActiveInHierarchy == own) return;
+        n.ActiveInHierarchy = own;
+        changed.Add(n);
+        foreach (var c in n.Children) Collect(c, own, changed);
+    }
+
+    // ---- destruction -----------------------------------------------------------------
+
+    /// <summary>
+    /// Destroys the node and its subtree at once: it leaves its parent, OnDisable and OnDestroy
+    /// run, routines and tweens on it stop and its colliders leave physics.
+    /// </summary>
+    public void Destroy(Node? node)
+    {
+        if (node == null || node.IsDestroyed) return;
+        var nodes = new List<Node>();
+        node.AppendSubtree(nodes);
+        foreach (var n in nodes) n.IsDestroyed = true;
+
+        if (node.Parent != null) { node.Parent.RemoveChildInternal(node); node.DetachFromParentInternal(); }
+        else RemoveRoot(node);
+
+        var wasActive = new List<Node>();
+        foreach (var n in nodes)
+        {
+            if (n.ActiveInHierarchy) { n.ActiveInHierarchy = false; wasActive.Add(n); }
+        }
+        foreach (var n in nodes)
+            foreach (var c in n.Components.ToArray())
+            {
+                Routines.StopAll(c);
+                Disable(c);
+            }
+        foreach (var n in nodes)
+            foreach (var c in n.Components.ToArray()) FinishDestroy(c);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.Destroyed) return;
+        Routines.StopAll(c);
+        Disable(c);
+        FinishDestroy(c);
+        c.Node.DetachComponent(c);
+    }
+
+    private void FinishDestroy(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.Awoken) Call(c, Hook.OnDestroy);
+        c.Destroyed = true;
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+        _pendingStart.Remove(c);
+    }
+
+    // ---- the frame -------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time; <paramref name="draw"/> runs where the host draws.</summary>
+    public void Step(float deltaSeconds, Action? draw = null)
+    {
+        _current = this;
+        int steps = Time.Clock.Advance(deltaSeconds, Time.TimeScale, out float scaled);
+        Time.UnscaledDeltaTime = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, FrameClock.MaxDelta) : 0f;
+        Time.UnscaledTime += Time.UnscaledDeltaTime;
+        Time.FrameCount++;
+        Time.GameTimeExact += scaled;
+
+        Input.Sample();
+        UI.Process();
+
+        float fixedDt = Time.FixedDeltaTime;
+        for (int i = 0; i < steps; i++)
+        {
+            InFixedStep = true;
+            FixedStepCount++;
+            Time.DeltaTime = fixedDt;
+            Time.FixedTime += fixedDt;
+            RunStarts();
+            Run(_fixedUpdates, Hook.FixedUpdate);
+            Physics.Step(fixedDt);
+            Routines.ResumeFixed();
+            InFixedStep = false;
+        }
+
+        Time.DeltaTime = scaled;
+        RunStarts();
+        Run(_updates, Hook.Update);
+        Routines.ResumeFrame();
+        Tweens.Advance(scaled);
+        Run(_lateUpdates, Hook.LateUpdate);
+
+        if (draw != null)
+        {
+            try { draw(); }
+            catch (Exception e) { ReportException(e, null); }
+        }
+
+        InEndOfFrame = true;
+        Routines.ResumeEndOfFrame();
+        InEndOfFrame = false;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable further components; keep going until none is pending.
+        while (_pendingStart.Count > 0)
+        {
+            int count = _pendingStart.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _pendingStart[i];
+                if (c == null) continue;
+                _pendingStart.Remove(c);
+                if (c.Started || c.Destroyed || !c.LiveEnabled) continue;
+                c.Started = true;
+                Call(c, Hook.Start);
+            }
+            _pendingStart.Compact();
+        }
+    }
+
+    private void Run(UpdateList list, Hook hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.LiveEnabled) continue;
+            if (!c.Started && (c.HookMask & Component.Hooks.Start) != 0)
+            {
+                // Enabled during this pass: its Start comes first, in the next pass.
+                continue;
+            }
+            Call(c, hook);
+        }
+        list.Compact();
+    }
+
+    // ---- errors ----------------------------------------------------------------------
+
+    internal enum Hook { Awake, OnEnable, Start, Update, LateUpdate, FixedUpdate, OnDisable, OnDestroy }
+
+    private void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!_rethrow)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    /// <summary>Runs game code that came from outside a hook (callbacks, events), with the world's error policy.</summary>
+    public void Invoke(Action action, Component? context = null)
+    {
+        try { action(); }
+        catch (Exception e) when (!_rethrow) { ReportException(e, context); }
+    }
+
+    internal void ReportException(Exception e, Component? context)
+    {
+        if (_rethrow) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        ExceptionCount++;
+        var where = context == null ? "" : $" in {context.GetType().Name} on '{context.Node?.Path}'";
+        Log.Error($"Exception{where}: {e}");
+    }
+}
