@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Numerics;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>
+/// The player's battery chain: a head the player steers and a body of batteries trailing along the
+/// head's path. Batteries join at the tail and are lost from the front; an empty chain ends the run.
+/// </summary>
+public class Bettery : Component
+{
+    public Template? BetNode;
+    public List<Node> TBindList = new();
+    public static Bettery? Inst;
+    public List<Vector3> path = new();
+    public List<Vector3> eulers = new();
+    public List<Node> body = new();
+    public Node? Bg;
+    public Vector3 off;
+    public Vector3 offCamera;
+    public float speed = 1f;
+    public float speedTemp;
+    public float x;
+    public float SpeedY = -0.01f;
+    public Vector3 forward;
+    public bool air;
+    public static bool Pause;
+
+    private const int MaxHistory = 1000;
+    private int _groundMask = -1;
+
+    public Node? T_Camera => Game.Inst?.T_Camera;
+
+    /// <summary>The chain root's first child.</summary>
+    public Node? Head => Node.ChildCount > 0 ? Node.GetChild(0) : null;
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        Pause = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Start()
+    {
+        speedTemp = speed;
+        if (Bg != null) off = Bg.Position - Node.Position;
+        var cam = T_Camera;
+        if (cam != null) offCamera = cam.Position - Node.Position;
+        forward = Node.Forward;
+    }
+
+    public BetteryResurgenceInfo GetResurgenceInfo() => new(Node.Forward, Node.Position);
+
+    // ---- batteries -------------------------------------------------------------------
+
+    public void addScore(bool addMoney)
+    {
+        if (BetNode == null) return;
+        var battery = World.Instantiate(BetNode, Node);
+        body.Add(battery);
+        Game.Inst?.UpdateBatterySkif(battery);
+        battery.GetComponentInChildren<AnimationPlayer>()?.PlayQueued("Rotate");
+        if (addMoney)
+        {
+            Game.AddRewardMoney(1, true);
+            EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", new object?[] { Node, T_Camera });
+        }
+    }
+
+    public void addBatter2Body(bool addMoney)
+    {
+        addScore(addMoney);
+        StopBodyAnimation();
+    }
+
+    public void SetBatteryBind(BetteryResurgenceInfo? ResurgenceInfo)
+    {
+        init();
+        if (ResurgenceInfo == null) return;
+        Node.Forward = ResurgenceInfo.forward;
+        Node.Position = ResurgenceInfo.position - 0.5f * ResurgenceInfo.forward;
+    }
+
+    public void ResetBodyPos() => StartRoutine(updateBodyPos());
+
+    public void playBodyAnimation()
+    {
+        foreach (var b in body)
+        {
+            var anim = b.GetComponentInChildren<AnimationPlayer>();
+            if (anim != null && !anim.IsPlaying) anim.PlayQueued("Rotate");
+        }
+    }
+
+    public void StopBodyAnimation()
+    {
+        foreach (var b in body)
+        {
+            var anim = b.GetComponentInChildren<AnimationPlayer>();
+            if (anim != null && anim.IsPlaying) anim.Stop("Rotate");
+        }
+    }
+
+    /// <summary>Relative to the base speed: a second call replaces the first.</summary>
+    public void speedSlow(float scale)
+    {
+        speed = speedTemp * scale;
+        SetClipSpeed(scale);
+    }
+
+    public void speedRecover()
+    {
+        speed = speedTemp;
+        SetClipSpeed(1f);
+    }
+
+    private void SetClipSpeed(float s)
+    {
+        foreach (var b in body)
+        {
+            var anim = b.GetComponentInChildren<AnimationPlayer>();
+            if (anim == null) continue;
+            foreach (var state in anim.States) state.Speed = s;
+        }
+    }
+
+    public void init()
+    {
+        addScore(false);
+        if (body.Count > 0) body[0].LocalPosition = Vector3.Zero;
+        int n = DataBase.Instance.BatteryLevel;
+        for (int i = 0; i < n - 1; i++)
+        {
+            addScore(false);
+            StopBodyAnimation();
+        }
+        StartRoutine(updateBodyPos());
+        Inst?.StopBodyAnimation();
+    }
+
+    public void subScore(bool auto)
+    {
+        if (body.Count > 0)
+        {
+            var front = body[0];
+            body.RemoveAt(0);
+            World.Destroy(front);
+            if (body.Count > 0) return;
+        }
+
+        Game.Pause = true;
+        Node.SetActive(false);
+        if (!Game.success)
+        {
+            GameManager.Instance.CreateFail();
+            var cam = T_Camera;
+            World.Destroy(Node);
+            var follow = cam?.GetComponent<FollowConstraint>();
+            if (follow != null) follow.Enabled = false;
+        }
+        else if (auto)
+        {
+            UIManager.Instance?.PlayeFinishParticle(1.0f, () => GameManager.Instance.CreateWin());
+        }
+    }
+
+    public void DestoryBodyTrail()
+    {
+        if (body.Count == 0) return;
+        var tail = body[^1];
+        body.RemoveAt(body.Count - 1);
+        World.Destroy(tail);
+    }
+
+    /// <summary>A stand-alone battery at the head, for animations of a battery leaving the chain; the caller owns it.</summary>
+    public Node? generateFake(Node? Parent)
+    {
+        if (BetNode == null) return null;
+        var fake = World.Instantiate(BetNode, Parent);
+        var head = Inst?.Head;
+        if (head != null) fake.Position = head.Position;
+        Game.Inst?.UpdateBatterySkif(fake);
+        return fake;
+    }
+
+    public void UpdateAllBatterySkif()
+    {
+        if (body.Count == 0) return;
+        foreach (var b in body) Game.Inst?.UpdateBatterySkif(b);
+        EventUtil.DispatchEvent("UPDATE_BATTERY_SKIF", EventUtil.Empty);
+    }
+
+    public void PlayUpBatteryEffect()
+    {
+        if (body.Count == 0) return;
+        DelayManager.Instance?.DelayDo(0.2f, () =>
+        {
+            var fx = Game.Inst?.playParticle("levelup", 0.5f);
+            if (fx == null || body.Count == 0) return;
+            fx.SetParent(body[^1], false);
+            fx.LocalPosition = Vector3.Zero;
+        }, "");
+    }
+
+    // ---- motion ----------------------------------------------------------------------
+
+    protected internal override void Update()
+    {
+        var head = Head;
+        if (head == null) return;
+        head.LocalPosition = new Vector3(x, 0f, 0f);
+        if (Game.Pause || Pause) return;
+        FollowGround(head);
+        updateBodyPosition();
+    }
+
+    /// <summary>Rides the ground under the head: lands, learns the slope and never sinks below the floor found.</summary>
+    private void FollowGround(Node head)
+    {
+        if (Game.Pause) return;
+        if (_groundMask < 0) _groundMask = World.Layers.GetMask("GameWorld");
+        var p = head.Position;
+        var origin = p + new Vector3(0f, 0.15f, -0.1f);
+        float floor = 0f;
+        if (World.Physics.Raycast(origin, -Node.Up, out var hit, 1.0f, _groundMask) && !hit.Collider.isTrigger)
+        {
+            if (Node.Position.Y <= hit.Point.Y + 0.1f)
+            {
+                air = false;
+                SpeedY = 0f;
+            }
+            var turn = Quaternion.CreateFromAxisAngle(Node.Right, MathF.PI / 2f);
+            forward = Vector3.Transform(hit.Normal, turn);
+            floor = hit.Point.Y + 0.1f;
+            var obstacle = hit.Collider.Node.GetComponent<ObsBase>();
+            if (obstacle != null)
+            {
+                var own = Node.GetComponentInChildren<Collider>();
+                if (own != null) obstacle.onStay(own);
+            }
+        }
+        var pos = Node.Position;
+        pos.Y = MathF.Max(pos.Y + SpeedY * Time.DeltaTime, floor);
+        Node.Position = pos;
+    }
+
+    /// <summary>Lays the batteries one step apart along the head's recorded path.</summary>
+    public void updateBodyPosition()
+    {
+        var head = Head;
+        if (head == null) return;
+        var p = head.Position;
+        var f = Node.Forward;
+        float step = 0.1f * head.LocalScale.Z;
+        if (path.Count == 0)
+        {
+            path.Add(p);
+            eulers.Add(f);
+            return;
+        }
+        var last = path[^1];
+        var lastE = eulers[^1];
+        var d = p - last;
+        var dF = f - lastE;
+        float n = step > 0f ? d.Length() / step : 0f;
+        if (n > 0f)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                path.Add(last + d * (k / n));
+                eulers.Add(lastE + dF * (k / n));
+            }
+        }
+        path.Add(p);
+        eulers.Add(f);
+
+        int j = path.Count - 1;
+        var anchor = p;
+        foreach (var battery in body)
+        {
+            while (j >= 1 && Vector3.Distance(path[j], anchor) < step) j--;
+            var toward = path[j] - anchor;
+            var pos = toward.LengthSquared() > 0f ? anchor + step * Vector3.Normalize(toward) : anchor;
+            battery.Position = pos;
+            if (eulers[j].LengthSquared() > 0f) battery.Forward = eulers[j];
+            anchor = pos;
+        }
+
+        if (path.Count > MaxHistory)
+        {
+            int excess = path.Count - MaxHistory;
+            path.RemoveRange(0, excess);
+            eulers.RemoveRange(0, excess);
+        }
+    }
+
+    /// <summary>Pulls the batteries into a line behind the head, 10 % of the way each frame, until the chain root goes.</summary>
+    public IEnumerator updateBodyPos()
+    {
+        while (true)
+        {
+            var head = Head;
+            if (head != null)
+            {
+                var p = head.Position;
+                var f = Node.Forward;
+                for (int i = 0; i < body.Count; i++)
+                {
+                    var target = p - f * (i * 0.1f);
+                    body[i].Position = Vector3.Lerp(body[i].Position, target, 0.1f);
+                }
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>The long-lived level world: loads, restarts, advances and revives levels.</summary>
+public class GameWorld : Component
+{
+    public Node? t_level;
+
+    public static BetteryResurgenceInfo? ResurgenceInfo { get; set; }
+
+    protected internal override void OnDisable() => RemoveEventListener();
+
+    public void AddEventListener()
+    {
+        EventUtil.AddListener("GameWorld_RepeatGame", RepeatGame);
+        EventUtil.AddListener("GameWorld_JumpLevel", JumpLevel);
+        EventUtil.AddListener("GameWorld_ResurgenceRole", ResurgenceRole);
+    }
+
+    public void RemoveEventListener()
+    {
+        EventUtil.RemoveListener("GameWorld_RepeatGame", RepeatGame);
+        EventUtil.RemoveListener("GameWorld_JumpLevel", JumpLevel);
+        EventUtil.RemoveListener("GameWorld_ResurgenceRole", ResurgenceRole);
+    }
+
+    public void Show()
+    {
+        AddEventListener();
+        StartGame(false);
+    }
+
+    public void StartGame(bool repeat)
+    {
+        AddLevel();
+        var chain = Bettery.Inst;
+        if (repeat)
+        {
+            if (chain != null)
+            {
+                chain.SetBatteryBind(ResurgenceInfo);
+                for (int i = 0; i < 7; i++)
+                {
+                    chain.addScore(true);
+                    chain.StopBodyAnimation();
+                }
+                chain.StartRoutine(chain.updateBodyPos());
+                int n = chain.body.Count;
+                for (int i = 0; i < n - 8; i++) chain.DestoryBodyTrail();
+            }
+        }
+        else
+        {
+            OrvantaSdk.Inst.startRecord();
+            GameManager.Instance.SetScreenShot();
+        }
+        ResurgenceInfo = null;
+    }
+
+    public void AddLevel()
+    {
+        if (t_level != null) World.Destroy(t_level);
+        int level = DataBase.Instance.Level;
+        int file = DataBase.Instance.Pre_Level;
+        t_level = GameManager.Instance.CreateTrans(string.Format(CultureInfo.InvariantCulture, "Level/level{0}", file), Node, true);
+        EventUtil.DispatchEvent("GameLevelUI_Update_RefreshLevelUI", new object?[] { level });
+        Bettery.Inst?.init();
+        Game.Pause = true;
+    }
+
+    public void JumpLevel(EventArgsEx events) => Reload();
+
+    public void RepeatGame(EventArgsEx events) => Reload();
+
+    public void ResurgenceRole(EventArgsEx events) => StartGame(true);
+
+    private void Reload()
+    {
+        StartGame(false);
+        Game.RewardMoney = 0;
+        GameManager.Instance.RemoveLevel();
+        GameManager.Instance.CreateGesture();
+        GameManager.Instance.CreateReadyUI();
+    }
+}

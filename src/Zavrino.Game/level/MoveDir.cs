@@ -1,0 +1,7 @@
+namespace Zavrino.Game;
+
+public enum MoveDir
+{
+    Left = 1,
+    Right = 2,
+}

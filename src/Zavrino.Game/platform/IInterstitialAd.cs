@@ -1,0 +1,7 @@
+namespace Zavrino.Game;
+
+public interface IInterstitialAd
+{
+    void Show();
+    void Destroy();
+}

@@ -1,0 +1,33 @@
+namespace Zavrino.Game;
+
+/// <summary>
+/// Resets every process-wide value of the game, for a host that starts a fresh world in the same
+/// process (the headless runner between levels, tests).
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll(IPlatformApi? platform = null, TimeProvider? clock = null)
+    {
+        EventUtil.Reset();
+        DataBase.Reset();
+        GameManager.Reset();
+        OrvantaSdk.Reset(platform);
+        ExtensionTools.Clock = clock ?? TimeProvider.System;
+        AudioSourceController.audioDic.Clear();
+        UIManager.Instance = null;
+        DelayManager.Instance = null;
+        AudioManager.Instance = null;
+        GameUI.Inst = null;
+        Enviroment.Inst = null;
+        Bg.Inst = null;
+        Game.Inst = null;
+        Game.Pause = false;
+        Game.MoveAble = true;
+        Game.success = false;
+        Game.RewardMultiple = 1f;
+        Game.RewardMoney = 0;
+        Bettery.Inst = null;
+        Bettery.Pause = false;
+        GameWorld.ResurgenceInfo = null;
+    }
+}

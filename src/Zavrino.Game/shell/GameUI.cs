@@ -1,0 +1,70 @@
+using System.Globalization;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>The in-game touch layer: the first touch starts the run; the in-game screens live under it.</summary>
+public class GameUI : Component
+{
+    public ImageTouchChecker? ImageTouch;
+    public static GameUI? Inst;
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        test();
+    }
+
+    protected internal override void OnDisable() => RemoveEventListener();
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    public void Show()
+    {
+        AddEventListener();
+        GameManager.Instance.CreateGesture();
+        GameManager.Instance.CreateReadyUI();
+    }
+
+    public void AddEventListener() => EventUtil.AddListener(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, POINTER_DOWN);
+
+    public void RemoveEventListener() => EventUtil.RemoveListener(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, POINTER_DOWN);
+
+    public void POINTER_DOWN(EventArgsEx events)
+    {
+        if (Game.success || !Game.Pause) return;
+        Game.Pause = false;
+        Bettery.Inst?.playBodyAnimation();
+        DelayManager.Instance?.DelayDo(0.02f, () =>
+        {
+            GameManager.Instance.RemoveGesture();
+            GameManager.Instance.RemoveReadyUI();
+            GameManager.Instance.CreateLevelUI();
+        }, "");
+    }
+
+    /// <summary>Wires the level-jump control when the layer carries one.</summary>
+    public void test()
+    {
+        var button = Node.Find("Button")?.GetComponent<Button>();
+        if (button == null) return;
+        ExtensionTools.AddBtnListener(button, () =>
+        {
+            var field = Node.Find("InputField")?.GetComponent<InputField>();
+            if (field == null) return;
+            GameManager.Instance.RemoveWin();
+            if (int.TryParse(field.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+            {
+                DataBase.Instance.Level = level;
+                EventUtil.DispatchEvent("GameWorld_JumpLevel", EventUtil.Empty);
+            }
+            else
+            {
+                World.Log.Info("输入的不是数值字符串");
+            }
+        }, false);
+    }
+}

@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Numerics;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>
+/// Owns the UI layers, the screen cache, the money bar and the click blocker, and starts the game.
+/// Screens are created once and parked under the hidden layer when closed, so their creation work runs
+/// once and their enable work at every opening.
+/// </summary>
+public class UIManager : Component
+{
+    public static UIManager? Instance;
+
+    public Node? hideTansPanel;
+    public Node? ScreenWorldPanel;
+    public Node? ScreenUIPanel;
+    public Node? PopWindowUIPanel;
+    public Node? TransMoney;
+    public Text? Text_Money;
+    public Camera? UICamear;
+    public Image? unClickImage;
+    public Sprite? Spr_image;
+    public Dictionary<string, Node> TransfromCache = new();
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            World.Destroy(Node);
+            return;
+        }
+        Instance = this;
+        SetFullScreenClick(true);
+    }
+
+    protected internal override void OnEnable()
+    {
+        DataBase.Instance.ReadSaveData();
+        EventUtil.AddListener(RefreshUI.UPDATE_MONEY, RefreshMoney);
+        SetShowMoneyText(DataBase.Instance.MoneyData);
+    }
+
+    protected internal override void Start()
+    {
+        GameManager.Instance.InitUI();
+        StartRoutine(SaveClock());
+    }
+
+    protected internal override void OnDisable()
+    {
+        DataBase.Instance.SaveData();
+        TransfromCache.Clear();
+        EventUtil.RemoveListener(RefreshUI.UPDATE_MONEY, RefreshMoney);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private static IEnumerator SaveClock()
+    {
+        while (true)
+        {
+            DataBase.Instance.SaveNowTime();
+            yield return new WaitForSeconds(10f);
+        }
+    }
+
+    // ---- screens ---------------------------------------------------------------------
+
+    public Node? CreateTrans(string transName, Node? panel, bool isMoreThen)
+    {
+        if (!isMoreThen && TransfromCache.TryGetValue(transName, out var cached))
+        {
+            // A cached screen that destroyed itself (the loading screen does) is made anew.
+            if (!cached.IsDestroyed)
+            {
+                cached.SetParent(panel, true);
+                return cached;
+            }
+            TransfromCache.Remove(transName);
+        }
+        var template = Loader.LoadPrefab(transName);
+        if (template == null) return null;
+        var node = World.Instantiate(template, panel);
+        if (!isMoreThen) TransfromCache[transName] = node;
+        return node;
+    }
+
+    public Node? CreateScreenWorldTrans(string transName) => CreateTrans(transName, ScreenWorldPanel, false);
+    public Node? CreateScreenUITrans(string transName) => CreateTrans(transName, ScreenUIPanel, false);
+    public Node? CreatePopWindowUITrans(string transName) => CreateTrans(transName, PopWindowUIPanel, false);
+
+    public void RemoveTrans(string transName, bool destory)
+    {
+        var name = ExtensionTools.ClearClone(transName);
+        if (!TransfromCache.TryGetValue(name, out var node)) return;
+        if (destory)
+        {
+            World.Destroy(node);
+            TransfromCache.Remove(name);
+            return;
+        }
+        if (hideTansPanel != null && !node.IsDestroyed) node.SetParent(hideTansPanel, true);
+    }
+
+    public void HideTrans(Node? trans)
+    {
+        if (trans == null || hideTansPanel == null) return;
+        trans.Position = Vector3.Zero;
+        trans.SetParent(hideTansPanel, true);
+    }
+
+    public Node? GetAddTransform(string name) =>
+        TransfromCache.TryGetValue(ExtensionTools.ClearClone(name), out var n) && !n.IsDestroyed ? n : null;
+
+    public void DestoryAllChildren(Node? parent)
+    {
+        if (parent == null) return;
+        for (int i = parent.ChildCount - 1; i >= 0; i--) World.Destroy(parent.GetChild(i));
+    }
+
+    /// <summary>True lets touches through to the UI below; false makes the blocker swallow every touch.</summary>
+    public void SetFullScreenClick(bool isClick)
+    {
+        if (unClickImage == null) return;
+        unClickImage.raycastTarget = !isClick;
+        unClickImage.maskable = !isClick;
+    }
+
+    public void ShowMoneyUI() => TransMoney?.SetActive(true);
+    public void HideMoneyUI() => TransMoney?.SetActive(false);
+
+    public void SetShowMoneyText(int money)
+    {
+        if (Text_Money != null) Text_Money.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void RefreshMoney(EventArgsEx reg) => SetShowMoneyText(DataBase.Instance.MoneyData);
+
+    public Camera? GetUICamera() => UICamear;
+
+    public void SetScreenShot() => StartRoutine(ScreenShot());
+
+    private IEnumerator ScreenShot()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var texture = World.ScreenCapture.CaptureFrame();
+        if (texture != null)
+            Spr_image = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
+    }
+
+    public Sprite? GetScreenShot() => Spr_image;
+
+    /// <summary>There is no loading mask: neither action runs.</summary>
+    public void ShowLoading(Action? lastAction, Action? endAction) { }
+
+    public void HideLoading() { }
+
+    // ---- effects ---------------------------------------------------------------------
+
+    /// <summary>A burst in front of the game camera with a short buzz; the callback runs after the delay, before the burst goes.</summary>
+    public void PlayeFinishParticle(float delayTime, Action? callback)
+    {
+        ExtensionTools.OnOnceVibrator(35);
+        Node? effect = null;
+        var template = Loader.LoadEffect("FinishEffect");
+        if (template != null)
+        {
+            effect = World.Instantiate(template, World.Find("GameCamera"));
+            GameManager.Instance.PlayParticlsSystem(effect);
+        }
+        DelayManager.Instance?.DelayDo(delayTime, () =>
+        {
+            callback?.Invoke();
+            if (effect != null) World.Destroy(effect);
+        }, "");
+    }
+
+    /// <summary>Coins burst around <paramref name="parent"/>, fly one after another into the money icon, and the money figure counts up.</summary>
+    public void AccountEffect(Vector2 radius, int spawnCount, float waitTime, float duration, int num, Node? parent,
+        Action? moneyKsCb, Action? endCb)
+    {
+        var template = Loader.LoadPrefab("money");
+        var icon = TransMoney?.Find("icon");
+        var random = World.Random;
+        var offsets = new Vector2[Math.Max(spawnCount, 0)];
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            float x = random.Range(-radius.X, radius.X);
+            float y = random.Range(-radius.Y, radius.Y);
+            offsets[i] = new Vector2(x, y);
+        }
+
+        var coins = new List<Node>();
+        if (template != null)
+        {
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                var coin = World.Instantiate(template, parent);
+                var rect = coin.GetComponent<RectTransform>();
+                if (rect != null) rect.anchoredPosition = Vector2.Zero;
+                else coin.LocalPosition = Vector3.Zero;
+                coins.Add(coin);
+            }
+        }
+
+        var tweens = World.Tweens;
+        int landed = 0;
+        var scatter = tweens.Sequence();
+        for (int i = 0; i < coins.Count; i++)
+        {
+            var move = tweens.LocalMove(coins[i], new Vector3(offsets[i], 0f), 0.3f).OnComplete(() =>
+            {
+                landed++;
+                if (landed == coins.Count) moneyKsCb?.Invoke();
+            });
+            scatter.Insert(0f, move);
+        }
+        scatter.OnComplete(() =>
+        {
+            foreach (var coin in coins)
+                if (!coin.IsDestroyed && icon != null) coin.SetParent(icon, true);
+
+            var fly = tweens.Sequence();
+            for (int i = 0; i < coins.Count; i++)
+            {
+                var move = tweens.LocalMove(coins[i], Vector3.Zero, duration).OnComplete(() =>
+                {
+                    AudioManager.Instance?.PlaySound("money", false);
+                    ExtensionTools.OnOnceVibrator(35);
+                });
+                fly.Insert(waitTime + 0.4f + 0.08f * i, move);
+            }
+            if (Text_Money != null)
+            {
+                int money = DataBase.Instance.MoneyData;
+                fly.Insert(waitTime + 0.4f + duration, ExtensionTools.DOCounter(Text_Money, money - num, money, 0.5f, false));
+            }
+            fly.OnComplete(() =>
+            {
+                foreach (var coin in coins) World.Destroy(coin);
+                endCb?.Invoke();
+            });
+        });
+    }
+}

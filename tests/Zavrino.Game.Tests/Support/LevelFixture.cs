@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>
+/// A hand-built level: run driver, chain root with head and collider, a flat "GameWorld" ground,
+/// and a battery template from a temporary content folder.
+/// </summary>
+internal sealed class LevelFixture : IDisposable
+{
+    public readonly TempContent Content = new();
+    public readonly GameTestWorld T;
+    public readonly Game Driver;
+    public readonly Bettery Chain;
+    public readonly Node Root;
+    public readonly Node Head;
+    public readonly Node Camera;
+
+    public World World => T.World;
+
+    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true)
+    {
+        Content.Template("prefab/BetNode", """
+            {"name":"BetNode","components":[{"type":"MeshRenderer","mesh":"Cylinder"},
+              {"type":"AnimationPlayer","playAutomatically":false,"clips":[
+                {"name":"Rotate","length":0.5,"wrapMode":"Loop","tracks":[]},
+                {"name":"left","length":0.3,"wrapMode":"Once","tracks":[]},
+                {"name":"right","length":0.3,"wrapMode":"Once","tracks":[]}]}]}
+            """);
+        Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
+        for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
+        Content.Template("Effect/levelup", """{"name":"levelup"}""");
+        Content.Template("Effect/flag", """{"name":"flag"}""");
+        Content.Template("Effect/FinishEffect", """{"name":"FinishEffect"}""");
+
+        var store = new MemoryKeyValueStore();
+        store.SetInt("DataBaseKey_FirstNewGame", 1);
+        store.SetInt("DataBaseKey_BatteryLevel", batteryLevel);
+        T = new GameTestWorld(Content.Root, store);
+        DataBase.Instance.ReadSaveData();
+        var w = T.World;
+        T.AddDelayManager();
+        int groundLayer = w.Layers.Define("GameWorld");
+
+        var level = w.CreateNode("level");
+        level.SetActive(false);
+        var drive = w.CreateNode("Game", level);
+        Driver = drive.AddComponent<Game>();
+        Root = w.CreateNode("Role", level);
+        Root.Position = new Vector3(0, 0.1f, 0);
+        Head = w.CreateNode("head", Root);
+        Root.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
+        Root.AddComponent<KinematicBody>();
+        Root.AddComponent<RoleCollider>();
+        Chain = Root.AddComponent<Bettery>();
+        Chain.speed = speed;
+        Chain.BetNode = w.Resources.Load<Template>("prefab/BetNode");
+        Camera = w.CreateNode("GameCamera", level);
+        Camera.AddComponent<Camera>();
+        var follow = Camera.AddComponent<FollowConstraint>();
+        follow.target = Root;
+        Driver.RoleTrans = Root;
+        for (int i = 0; i < 3; i++)
+        {
+            var p = w.CreateNode("p" + i, level);
+            p.Position = new Vector3(0, 0, i * 50);
+            Driver.RoadPointList.Add(p);
+        }
+        if (ground)
+        {
+            var floor = w.CreateNode("ground", level);
+            floor.Layer = groundLayer;
+            floor.Position = new Vector3(0, -0.1f, 50);
+            floor.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 200);
+        }
+        level.SetActive(true);
+        Driver.InitRoadLength();
+    }
+
+    public void Dispose() => Content.Dispose();
+}

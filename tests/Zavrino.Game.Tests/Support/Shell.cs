@@ -1,0 +1,67 @@
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>The first scene's shell built in code: layers, parking layer, delay service and UI manager.</summary>
+internal sealed class Shell
+{
+    public readonly GameTestWorld T;
+    public readonly UIManager UI;
+    public readonly Node Hidden, WorldLayer, ScreenLayer, PopLayer;
+
+    public Shell(GameTestWorld t)
+    {
+        T = t;
+        var w = t.World;
+        t.AddDelayManager();
+        var canvas = w.CreateNode("Canvas");
+        WorldLayer = w.CreateNode("ScreenWorldPanel", canvas);
+        ScreenLayer = w.CreateNode("ScreenUIPanel", canvas);
+        PopLayer = w.CreateNode("PopWindowUIPanel", canvas);
+        Hidden = w.CreateNode("hideTansPanel", canvas);
+        Hidden.SetActive(false);
+
+        var holder = w.CreateNode("UIManagerHolder");
+        holder.SetActive(false);
+        UI = holder.AddComponent<UIManager>();
+        UI.hideTansPanel = Hidden;
+        UI.ScreenWorldPanel = WorldLayer;
+        UI.ScreenUIPanel = ScreenLayer;
+        UI.PopWindowUIPanel = PopLayer;
+        holder.SetActive(true);
+        t.Step();
+    }
+}
+
+/// <summary>Writes small templates into a temporary content folder.</summary>
+internal sealed class TempContent : IDisposable
+{
+    public readonly string Root = Path.Combine(Path.GetTempPath(), "zavrino-content-" + Guid.NewGuid().ToString("N"));
+
+    public TempContent() => Directory.CreateDirectory(Root);
+
+    public TempContent Template(string path, string json)
+    {
+        var file = Path.Combine(Root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+        return this;
+    }
+
+    /// <summary>A screen template whose root carries the given component and an enable counter.</summary>
+    public TempContent Screen(string path, string component) =>
+        Template("prefab/" + path, $$"""{"name":"{{Path.GetFileName(path)}}","components":[{"type":"{{component}}"},{"type":"EnableCounter"}]}""");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Counts how often its screen was enabled.</summary>
+public sealed class EnableCounter : Component
+{
+    public int Enables;
+    protected internal override void OnEnable() => Enables++;
+}

@@ -1,0 +1,115 @@
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Game.Tests;
+
+public class AudioManagerTests
+{
+    private static (GameTestWorld, AudioManager, MemoryAudio) Setup(MemoryKeyValueStore? store = null)
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        var manager = t.World.CreateNode("AudioManager").AddComponent<AudioManager>();
+        return (t, manager, (MemoryAudio)t.World.Audio);
+    }
+
+    [Fact]
+    public void Switches_default_on_and_persist_under_their_keys_when_the_manager_goes()
+    {
+        var (t, manager, _) = Setup();
+        Assert.True(manager.data.music && manager.data.sound && manager.data.virate);
+        manager.SetSoundData(false);
+        manager.SetVirateData(false);
+        t.World.Destroy(manager.Node);
+        Assert.Equal(0, t.Store.GetInt("AudioManager_Data_Music"));
+        Assert.Equal(1, t.Store.GetInt("AudioManager_Data_Sound"));
+        Assert.Equal(1, t.Store.GetInt("AudioManager_Data_Virate"));
+
+        var (_, next, _) = Setup(t.Store);
+        Assert.False(next.data.sound);
+        Assert.True(next.data.music);
+    }
+
+    [Fact]
+    public void Sound_off_plays_and_loads_nothing()
+    {
+        var (t, manager, audio) = Setup();
+        manager.SetSoundData(false);
+        manager.PlaySound("coin", false);
+        manager.PlayeBtnAudio();
+        Assert.Empty(audio.OneShots);
+        Assert.Empty(AudioSourceController.audioDic);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Message.Contains("load fail"));
+    }
+
+    [Fact]
+    public void Two_plays_overlap_and_load_the_clip_once()
+    {
+        var (t, manager, audio) = Setup();
+        manager.PlaySound("coin", false);
+        manager.PlaySound("coin", true);
+        Assert.Equal(new[] { "coin", "coin" }, audio.OneShots);
+        Assert.Single(AudioSourceController.audioDic);
+    }
+
+    [Fact]
+    public void Missing_clip_is_logged_and_looked_up_again_next_time()
+    {
+        var (t, manager, audio) = Setup();
+        manager.PlaySound("nope", false);
+        manager.PlaySound("nope", false);
+        Assert.Equal(2, t.Log.Messages(LogLevel.Warning).Count(m => m == "Audio/nope load fail"));
+        Assert.Empty(audio.OneShots);
+    }
+
+    [Fact]
+    public void Music_switch_stops_and_restarts_the_background_track()
+    {
+        var (t, manager, audio) = Setup();
+        manager.BGM = t.World.Resources.Load<AudioClip>("Audio/bgm");
+        Assert.NotNull(manager.BGM);
+        manager.PlayBGM();
+        var first = Assert.Single(audio.Started);
+        Assert.True(first.Loop);
+        manager.SetMusicData(false);
+        Assert.Contains(first.Voice, audio.Stopped);
+        Assert.Single(audio.Started);
+        manager.SetMusicData(true);
+        Assert.Equal(2, audio.Started.Count);
+        Assert.True(audio.IsPlaying(audio.Started[^1].Voice));
+    }
+
+    [Fact]
+    public void Stopping_a_sound_that_is_not_playing_only_logs()
+    {
+        var (t, manager, _) = Setup();
+        manager.StopSound("bgm");
+        Assert.Contains("该音效并未播放:bgm", t.Log.Messages(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(true, 45, 1)]
+    [InlineData(false, 45, 0)]
+    [InlineData(true, 0, 0)]
+    public void Vibration_respects_its_switch_and_length(bool on, long ms, int requests)
+    {
+        var (t, manager, _) = Setup();
+        manager.SetVirateData(on);
+        ExtensionTools.OnOnceVibrator(ms);
+        // A request cancels the running vibration first, then asks for the new one.
+        Assert.Equal(requests * 2, t.Platform.Vibrations.Count);
+        if (requests > 0)
+        {
+            Assert.Empty(t.Platform.Vibrations[0]);
+            Assert.Equal(new long[] { 0, ms }, t.Platform.Vibrations[1]);
+        }
+    }
+
+    [Fact]
+    public void A_second_manager_removes_itself()
+    {
+        var (t, manager, _) = Setup();
+        var second = t.World.CreateNode("again").AddComponent<AudioManager>();
+        Assert.True(second.Node.IsDestroyed);
+        Assert.Same(manager, AudioManager.Instance);
+    }
+}
