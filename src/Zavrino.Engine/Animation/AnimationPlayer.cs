@@ -101,7 +101,8 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops the clip and rewinds it; a queued play of it is dropped too. Other clips go on.</summary>
     public void Stop(string name)
     {
-        _queue.RemoveAll(s => s.Name == name);
+        for (int i = _queue.Count - 1; i >= 0; i--)
+            if (_queue[i].Name == name) _queue.RemoveAt(i);
         var state = GetState(name);
         if (state != null) Halt(state, rewind: true);
     }

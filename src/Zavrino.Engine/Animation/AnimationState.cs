@@ -31,7 +31,10 @@ public sealed class AnimationState
     public string Name { get; }
     public AnimationClip Clip => Playback.Clip;
     public float Length => Playback.Length;
-    /// <summary>Multiplies the advance of time: 2 plays twice as fast, 0 freezes, below 0 plays backwards.</summary>
+    /// <summary>
+    /// Multiplies the advance of time: 2 plays twice as fast, 0 freezes, below 0 plays backwards
+    /// (a Once clip played backwards needs its time set to its length after Play).
+    /// </summary>
     public float Speed { get; set; } = 1f;
     public WrapMode WrapMode { get; set; }
     /// <summary>Higher layers are applied last; <see cref="PlayMode.StopSameLayer"/> stops only this layer.</summary>
