@@ -136,9 +136,15 @@ def circle(cx, cy, r):
 
 
 def ellipse(cx, cy, rx, ry):
-    # Scaled-circle approximation: good enough near the edge for AA.
-    k = min(rx, ry)
-    return lambda x, y: (math.hypot((x - cx) / rx, (y - cy) / ry) - 1.0) * k
+    # k0 * (k0 - 1) / k1: close to the true distance near the edge, which is all AA and outlines need
+    def f(x, y):
+        px, py = (x - cx) / rx, (y - cy) / ry
+        k0 = math.hypot(px, py)
+        k1 = math.hypot(px / rx, py / ry)
+        if k1 < 1e-9:
+            return -min(rx, ry)
+        return k0 * (k0 - 1.0) / k1
+    return f
 
 
 def rbox(cx, cy, hw, hh, r):
@@ -230,6 +236,10 @@ def offset(f, k):
 
 def move(f, dx, dy):
     return lambda x, y: f(x - dx, y - dy)
+
+
+def scale(f, cx, cy, k):
+    return lambda x, y: f(cx + (x - cx) / k, cy + (y - cy) / k) * k
 
 
 def rotate(f, cx, cy, ang):
