@@ -204,15 +204,15 @@ def icon_hand():
 
 
 def speaker(ic):
-    spk = offset(polygon([(20, 50), (38, 50), (62, 28), (62, 100), (38, 78), (20, 78)]), 3.0)
+    spk = offset(polygon([(16, 50), (34, 50), (58, 28), (58, 100), (34, 78), (16, 78)]), 3.0)
     ic.part(spk, BLUE)
 
 
 def icon_sound_on():
     ic = Icon("sound_on")
     speaker(ic)
-    for r, w in ((22, 5.0), (40, 5.0)):
-        a = arc(62, 64, r, math.radians(-48), math.radians(48), w)
+    for r, w in ((23, 4.0), (43, 4.0)):
+        a = arc(64, 64, r, math.radians(-46), math.radians(46), w)
         ic.part(a, BLUE, ow=4.5, gloss=0.0, shade=0.0)
     return ic
 
@@ -224,7 +224,7 @@ def cross(cx, cy, h, r):
 def icon_sound_off():
     ic = Icon("sound_off")
     speaker(ic)
-    ic.part(cross(94, 64, 14, 6), RED, ow=4.5, gloss=0.0, shade=0.0)
+    ic.part(cross(92, 64, 14, 6), RED, ow=4.5, gloss=0.0, shade=0.0)
     return ic
 
 
