@@ -19,6 +19,7 @@ public sealed class ResourceStore
 
     private readonly World _world;
     private readonly Dictionary<(Type, string), object> _cache = new();
+    private readonly Dictionary<string, JsonElement?> _sidecars = new(StringComparer.Ordinal);
     private string? _realRoot;
 
     internal ResourceStore(World world, string? contentRoot)
@@ -43,8 +44,9 @@ public sealed class ResourceStore
             _world.Log.Error($"Resource '{ContentPath.Printable(path)}': {type.Name} is not a resource kind ({string.Join(", ", Kinds.Select(k => k.Name))}).");
             return null;
         }
-        if (!Accept(path)) return null;
+        // Only accepted paths are cached, so a hit needs no second check.
         if (_cache.TryGetValue((type, path), out var cached)) return cached;
+        if (!Accept(path)) return null;
 
         object? loaded = type == typeof(Template) ? LoadTemplate(path)
             : type == typeof(Material) ? LoadMaterial(path)
@@ -182,14 +184,21 @@ public sealed class ResourceStore
     /// <summary>"&lt;name&gt;.sprite.json" beside the image: sprite rect, pivot, border and the texture's wrap and filter.</summary>
     private JsonElement? ReadSidecar(string path)
     {
-        var file = File(path, ".sprite.json");
-        if (file == null) return null;
-        var root = ParseJson(file, path + ".sprite");
-        if (root is not { } side) return null;
-        if (side.ValueKind != JsonValueKind.Object) { SidecarError(path, "the file must hold an object"); return null; }
-        foreach (var p in side.EnumerateObject())
-            if (Array.IndexOf(SidecarKeys, p.Name) < 0) SidecarError(path, $"unknown key '{p.Name}'");
-        return side;
+        // Read once: the texture and the sprite of one image both ask for it.
+        if (_sidecars.TryGetValue(path, out var known)) return known;
+        JsonElement? result = null;
+        if (File(path, ".sprite.json") is { } file && ParseJson(file, path + ".sprite") is { } side)
+        {
+            if (side.ValueKind != JsonValueKind.Object) SidecarError(path, "the file must hold an object");
+            else
+            {
+                foreach (var p in side.EnumerateObject())
+                    if (Array.IndexOf(SidecarKeys, p.Name) < 0) SidecarError(path, $"unknown key '{p.Name}'");
+                result = side;
+            }
+        }
+        _sidecars[path] = result;
+        return result;
     }
 
     private void SidecarError(string path, string message) => _world.Log.Error($"Sprite settings '{path}.sprite.json': {message}.");

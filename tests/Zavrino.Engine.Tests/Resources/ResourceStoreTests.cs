@@ -119,6 +119,25 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Sprite_settings_faults_are_logged_once_and_the_defaults_stay()
+    {
+        _content.Bytes("Texture/odd.png", ContentFolder.Png(4, 4))
+            .Text("Texture/odd.sprite.json", """{ "wrap": "mirror", "pivot": [1], "tint": "#FFFFFF" }""");
+        var world = _content.CreateWorld();
+
+        var sprite = world.Resources.Load<Sprite>("Texture/odd")!;
+        Assert.Same(sprite.Texture, world.Resources.Load<Texture>("Texture/odd"));
+
+        Assert.Equal(new[]
+        {
+            "Sprite settings 'Texture/odd.sprite.json': unknown key 'tint'.",
+            "Sprite settings 'Texture/odd.sprite.json': \"wrap\" must be \"repeat\" or \"clamp\".",
+            "Sprite settings 'Texture/odd.sprite.json': \"pivot\" must be [x, y].",
+        }, _content.Errors);
+        Assert.Equal((new Vector2(0.5f, 0.5f), TextureWrap.Repeat), (sprite.Pivot, sprite.Texture.Wrap));
+    }
+
+    [Fact]
     public void Audio_clips_read_their_length_from_the_header()
     {
         _content.Bytes("Audio/coin.wav", ContentFolder.Wav(8000, 12000))
