@@ -88,7 +88,7 @@ public sealed class ResourceStore
         if (!System.IO.File.Exists(full)) return null;
         _realRoot ??= ContentPath.RealPath(Root!);
         string real = ContentPath.RealPath(_realRoot, path + extension);
-        if (ContentPath.IsInside(real, _realRoot)) return real;
+        if (ContentPath.IsInside(real, _realRoot)) return full;
         Refuse(path + extension, "a link leads out of the content folder");
         return null;
     }

@@ -41,29 +41,29 @@ internal sealed class TemplateNode
     public string? Layer;
     /// <summary>Set when this node instantiates another template.</summary>
     public string? TemplatePath;
-    public readonly List<ComponentSpec> Components = new();
+    public readonly List<ComponentEntry> Components = new();
     public readonly List<TemplateNode> Children = new();
-    public readonly List<OverrideSpec> Overrides = new();
+    public readonly List<NodeOverride> Overrides = new();
 }
 
-internal sealed record FieldSpec(string Name, JsonElement Value);
+internal sealed record FieldEntry(string Name, JsonElement Value);
 
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
-    public ComponentSpec(string typeName) => TypeName = typeName;
+    public ComponentEntry(string typeName) => TypeName = typeName;
     public string TypeName { get; }
-    public readonly List<FieldSpec> Fields = new();
+    public readonly List<FieldEntry> Fields = new();
 }
 
 /// <summary>Changes to one node of a nested template instance, by path from its root.</summary>
-internal sealed class OverrideSpec
+internal sealed class NodeOverride
 {
-    public OverrideSpec(string path) => Path = path;
+    public NodeOverride(string path) => Path = path;
     public string Path { get; }
     public Vector3? Position;
     public Vector3? Rotation;
     public Vector3? Scale;
     public bool? Active;
     public string? Layer;
-    public readonly List<ComponentSpec> Components = new();
+    public readonly List<ComponentEntry> Components = new();
 }

@@ -22,9 +22,9 @@ internal sealed class TemplateBuilder
         b._building.Add(template.Path);
         var scope = new Scope();
         var roots = new List<Node>();
-        foreach (var spec in template.Roots)
+        foreach (var entry in template.Roots)
         {
-            var n = b.BuildNode(spec, null, template.Path, scope);
+            var n = b.BuildNode(entry, null, template.Path, scope);
             if (n != null) roots.Add(n);
         }
         if (roots.Count == 1) scope.Root = roots[0];
@@ -33,26 +33,26 @@ internal sealed class TemplateBuilder
         return roots;
     }
 
-    private Node? BuildNode(TemplateNode spec, Node? parent, string templatePath, Scope scope)
+    private Node? BuildNode(TemplateNode entry, Node? parent, string templatePath, Scope scope)
     {
-        if (spec.TemplatePath != null) return BuildNested(spec, parent, templatePath, scope);
+        if (entry.TemplatePath != null) return BuildNested(entry, parent, templatePath, scope);
 
-        var node = _world.CreateDetached(spec.Name!);
+        var node = _world.CreateDetached(entry.Name!);
         if (parent != null) _world.Place(node, parent);
-        ApplyNodeValues(node, spec.Position, spec.Rotation, spec.Scale, spec.Active, spec.Layer, templatePath);
-        AddComponents(node, spec.Components, templatePath, scope);
-        foreach (var child in spec.Children) BuildNode(child, node, templatePath, scope);
+        ApplyNodeValues(node, entry.Position, entry.Rotation, entry.Scale, entry.Active, entry.Layer, templatePath);
+        AddComponents(node, entry.Components, templatePath, scope);
+        foreach (var child in entry.Children) BuildNode(child, node, templatePath, scope);
         return node;
     }
 
-    private Node? BuildNested(TemplateNode spec, Node? parent, string templatePath, Scope scope)
+    private Node? BuildNested(TemplateNode entry, Node? parent, string templatePath, Scope scope)
     {
         // Faults before the node exists are reported at the node's name, or at its parent.
-        string where = spec.Name == null ? parent?.Path ?? "" : parent == null ? spec.Name : parent.Path + "/" + spec.Name;
-        var nested = _world.Resources.Load<Template>(spec.TemplatePath!);
+        string where = entry.Name == null ? parent?.Path ?? "" : parent == null ? entry.Name : parent.Path + "/" + entry.Name;
+        var nested = _world.Resources.Load<Template>(entry.TemplatePath!);
         if (nested == null)
         {
-            Error(templatePath, where, $"template '{ContentPath.Printable(spec.TemplatePath)}' not found; node skipped");
+            Error(templatePath, where, $"template '{ContentPath.Printable(entry.TemplatePath)}' not found; node skipped");
             return null;
         }
         if (nested.RootCount != 1)
@@ -73,9 +73,9 @@ internal sealed class TemplateBuilder
         if (root == null) return null;
         inner.Root = root;
 
-        if (spec.Name != null) root.Name = spec.Name;
-        ApplyNodeValues(root, spec.Position, spec.Rotation, spec.Scale, spec.Active, spec.Layer, templatePath);
-        foreach (var o in spec.Overrides)
+        if (entry.Name != null) root.Name = entry.Name;
+        ApplyNodeValues(root, entry.Position, entry.Rotation, entry.Scale, entry.Active, entry.Layer, templatePath);
+        foreach (var o in entry.Overrides)
         {
             var target = root.Find(o.Path);
             if (target == null)
@@ -93,8 +93,8 @@ internal sealed class TemplateBuilder
                 _pending.Add(new Pending(existing, c, templatePath, scope));
             }
         }
-        AddComponents(root, spec.Components, templatePath, scope);
-        foreach (var child in spec.Children) BuildNode(child, root, templatePath, scope);
+        AddComponents(root, entry.Components, templatePath, scope);
+        foreach (var child in entry.Children) BuildNode(child, root, templatePath, scope);
         return root;
     }
 
@@ -113,11 +113,11 @@ internal sealed class TemplateBuilder
         }
     }
 
-    private void AddComponents(Node node, List<ComponentSpec> specs, string templatePath, Scope scope)
+    private void AddComponents(Node node, List<ComponentEntry> entries, string templatePath, Scope scope)
     {
-        foreach (var spec in specs)
+        foreach (var entry in entries)
         {
-            var type = ComponentTypes.Resolve(spec.TypeName, out var error);
+            var type = ComponentTypes.Resolve(entry.TypeName, out var error);
             if (type == null) { Error(templatePath, node.Path, error + "; component skipped"); continue; }
             Component c;
             try
@@ -129,7 +129,7 @@ internal sealed class TemplateBuilder
                 Error(templatePath, node.Path, $"creating {type.Name} threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}; component skipped");
                 continue;
             }
-            if (spec.Fields.Count > 0) _pending.Add(new Pending(c, spec, templatePath, scope));
+            if (entry.Fields.Count > 0) _pending.Add(new Pending(c, entry, templatePath, scope));
         }
     }
 
@@ -139,14 +139,14 @@ internal sealed class TemplateBuilder
         {
             var node = p.Component.Node;
             var reader = new ValueReader(_world.Resources, p.Scope.Resolve, message => Error(p.TemplatePath, node.Path, message));
-            reader.Fill(p.Component, p.Spec.Fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), p.Component.GetType().Name);
+            reader.Fill(p.Component, p.Entry.Fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), p.Component.GetType().Name);
         }
     }
 
     private void Error(string templatePath, string nodePath, string message) =>
         _world.Log.Error($"Template '{templatePath}': node '{nodePath}': {message}.");
 
-    private sealed record Pending(Component Component, ComponentSpec Spec, string TemplatePath, Scope Scope);
+    private sealed record Pending(Component Component, ComponentEntry Entry, string TemplatePath, Scope Scope);
 
     /// <summary>
     /// Where "$node" paths start: the template's root ("" is the root itself), or for a scene

@@ -134,7 +134,7 @@ internal sealed class TemplateParser
         return node;
     }
 
-    private void ReadComponents(JsonElement v, string path, List<ComponentSpec> into)
+    private void ReadComponents(JsonElement v, string path, List<ComponentEntry> into)
     {
         if (v.ValueKind != JsonValueKind.Array) { Error(path, "\"components\" must be an array"); return; }
         foreach (var c in v.EnumerateArray())
@@ -144,21 +144,21 @@ internal sealed class TemplateParser
                 Error(path, "a component must be an object with a \"type\" string");
                 continue;
             }
-            var spec = new ComponentSpec(type.GetString()!);
+            var entry = new ComponentEntry(type.GetString()!);
             foreach (var f in c.EnumerateObject())
-                if (f.Name != "type") spec.Fields.Add(new FieldSpec(f.Name, f.Value));
-            into.Add(spec);
+                if (f.Name != "type") entry.Fields.Add(new FieldEntry(f.Name, f.Value));
+            into.Add(entry);
         }
     }
 
-    private void ReadOverrides(JsonElement v, string path, List<OverrideSpec> into)
+    private void ReadOverrides(JsonElement v, string path, List<NodeOverride> into)
     {
         if (v.ValueKind != JsonValueKind.Object) { Error(path, "\"overrides\" must be an object of node paths"); return; }
         foreach (var target in v.EnumerateObject())
         {
             string where = Join(path, target.Name);
             if (target.Value.ValueKind != JsonValueKind.Object) { Error(where, "an override must be an object"); continue; }
-            var o = new OverrideSpec(target.Name);
+            var o = new NodeOverride(target.Name);
             foreach (var p in target.Value.EnumerateObject())
             {
                 var pv = p.Value;
@@ -174,9 +174,9 @@ internal sealed class TemplateParser
                         foreach (var c in pv.EnumerateObject())
                         {
                             if (c.Value.ValueKind != JsonValueKind.Object) { Error(where, $"override of {c.Name} must be an object of fields"); continue; }
-                            var spec = new ComponentSpec(c.Name);
-                            foreach (var f in c.Value.EnumerateObject()) spec.Fields.Add(new FieldSpec(f.Name, f.Value));
-                            o.Components.Add(spec);
+                            var entry = new ComponentEntry(c.Name);
+                            foreach (var f in c.Value.EnumerateObject()) entry.Fields.Add(new FieldEntry(f.Name, f.Value));
+                            o.Components.Add(entry);
                         }
                         break;
                     default:
