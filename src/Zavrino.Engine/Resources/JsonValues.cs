@@ -1,0 +1,38 @@
+using System.Text.Json;
+
+namespace Zavrino.Engine;
+
+/// <summary>The small value shapes every content file shares.</summary>
+internal static class JsonValues
+{
+    /// <summary>Exactly <paramref name="count"/> numbers in an array.</summary>
+    public static float[]? Floats(JsonElement e, int count)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return null;
+        var f = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (e[i].ValueKind != JsonValueKind.Number) return null;
+            f[i] = e[i].GetSingle();
+        }
+        return f;
+    }
+
+    /// <summary>"#RRGGBB", "#RRGGBBAA", [r, g, b] or [r, g, b, a] in 0..1.</summary>
+    public static Color? Color(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String) return Engine.Color.TryParseHex(e.GetString(), out var c) ? c : null;
+        int n = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : 0;
+        if ((n != 3 && n != 4) || Floats(e, n) is not { } f) return null;
+        return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+    }
+
+    /// <summary>An enum member by its name (numbers are not names here).</summary>
+    public static TEnum? Name<TEnum>(JsonElement e, bool ignoreCase) where TEnum : struct, Enum
+    {
+        if (e.ValueKind != JsonValueKind.String) return null;
+        var s = e.GetString();
+        if (string.IsNullOrEmpty(s) || char.IsDigit(s[0]) || s[0] == '-') return null;
+        return Enum.TryParse<TEnum>(s, ignoreCase, out var v) && Enum.IsDefined(v) ? v : null;
+    }
+}

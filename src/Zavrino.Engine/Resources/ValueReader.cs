@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Zavrino.Engine;
+
+/// <summary>A public field or public settable property that content can fill.</summary>
+internal sealed class Member
+{
+    public Member(FieldInfo f)
+    {
+        Name = f.Name; Type = f.FieldType; DeclaringType = f.DeclaringType!;
+        Get = f.GetValue; Set = f.SetValue;
+    }
+
+    public Member(PropertyInfo p)
+    {
+        Name = p.Name; Type = p.PropertyType; DeclaringType = p.DeclaringType!;
+        Get = p.GetMethod is { IsPublic: true } ? p.GetValue : null;
+        Set = p.SetValue;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public Type DeclaringType { get; }
+    public Func<object?, object?>? Get { get; }
+    public Action<object?, object?> Set { get; }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> Cache = new();
+
+    public static Member? Find(Type type, string name) =>
+        Cache.GetOrAdd(type, Collect).GetValueOrDefault(name);
+
+    private static Dictionary<string, Member> Collect(Type type)
+    {
+        var map = new Dictionary<string, Member>(StringComparer.Ordinal);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (!f.IsInitOnly && !f.IsLiteral) Add(map, new Member(f));
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) Add(map, new Member(p));
+        return map;
+    }
+
+    // A member hidden with 'new' shows up twice; the most derived one wins.
+    private static void Add(Dictionary<string, Member> map, Member m)
+    {
+        if (map.TryGetValue(m.Name, out var had) && !m.DeclaringType.IsSubclassOf(had.DeclaringType)) return;
+        map[m.Name] = m;
+    }
+}
+
+/// <summary>
+/// Turns template JSON into field values by the field's type. Faults are reported with the
+/// member path ("Saw.clip.speed: ...") and that member is skipped; nothing throws out.
+/// </summary>
+internal sealed class ValueReader
+{
+    private readonly ResourceStore _store;
+    private readonly Func<string, Node?> _resolveNode;
+    private readonly Action<string> _report;
+
+    public ValueReader(ResourceStore store, Func<string, Node?> resolveNode, Action<string> report)
+    {
+        _store = store;
+        _resolveNode = resolveNode;
+        _report = report;
+    }
+
+    /// <summary>Sets each named member of <paramref name="target"/>; a boxed struct is changed in place.</summary>
+    public void Fill(object target, IEnumerable<KeyValuePair<string, JsonElement>> fields, string label)
+    {
+        var type = target.GetType();
+        foreach (var (name, json) in fields)
+        {
+            string where = label + "." + name;
+            var member = Member.Find(type, name);
+            if (member == null)
+            {
+                string owner = label == type.Name ? "" : label + ": ";
+                _report($"{owner}{type.Name} has no public field or settable property '{name}'");
+                continue;
+            }
+            try
+            {
+                object? current = member.Get?.Invoke(target);
+                member.Set(target, Read(json, member.Type, current, where));
+            }
+            catch (ValueError e)
+            {
+                _report($"{where}: {e.Message}");
+            }
+            catch (TargetInvocationException e)
+            {
+                _report($"{where}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            }
+        }
+    }
+
+    private object? Read(JsonElement e, Type t, object? current, string where)
+    {
+        var underlying = Nullable.GetUnderlyingType(t);
+        if (underlying != null)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            t = underlying;
+        }
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (t.IsValueType) throw new ValueError($"null is not a {t.Name}");
+            return null;
+        }
+
+        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
+        if (t == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Expected("true or false", e);
+        if (t.IsEnum) return ReadEnum(e, t);
+        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(e, t);
+        if (t == typeof(Vector2)) { var f = Floats(e, 2, "[x, y]"); return new Vector2(f[0], f[1]); }
+        if (t == typeof(Vector3)) { var f = Floats(e, 3, "[x, y, z]"); return new Vector3(f[0], f[1], f[2]); }
+        if (t == typeof(Vector4)) { var f = Floats(e, 4, "[x, y, z, w]"); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (t == typeof(Quaternion)) { var f = Floats(e, 3, "Euler degrees [x, y, z]"); return MathUtil.Euler(f[0], f[1], f[2]); }
+        if (t == typeof(Rect)) { var f = Floats(e, 4, "[x, y, width, height]"); return new Rect(f[0], f[1], f[2], f[3]); }
+        if (t == typeof(Color)) return ReadColor(e);
+        if (t == typeof(Node)) return ReadNode(e, null);
+        if (typeof(Component).IsAssignableFrom(t)) return ReadNode(e, t);
+        if (ResourceStore.IsResourceType(t)) return ReadResource(e, t);
+        if (t.IsArray && t.GetArrayRank() == 1) return ReadArray(e, t.GetElementType()!, where);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, t, where);
+        return ReadObject(e, t, current, where);
+    }
+
+    private static object ReadEnum(JsonElement e, Type t)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) return Enum.ToObject(t, n);
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), ignoreCase: false, out var v)) return v!;
+        throw new ValueError($"expected one of {string.Join(", ", Enum.GetNames(t))} (or its number), got {Show(e)}");
+    }
+
+    private static object ReadNumber(JsonElement e, Type t)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Expected("a number", e);
+        switch (Type.GetTypeCode(t))
+        {
+            case TypeCode.Single: return e.GetSingle();
+            case TypeCode.Double: return e.GetDouble();
+            case TypeCode.Decimal: return e.GetDecimal();
+            case TypeCode.UInt64: return e.TryGetUInt64(out ulong u) ? u : throw new ValueError($"{Show(e)} is not a whole number in range for {t.Name}");
+            case TypeCode.Char:
+            case TypeCode.Object:
+                throw new ValueError($"{t.Name} fields are not supported");
+        }
+        if (!e.TryGetInt64(out long l)) throw new ValueError($"expected a whole number, got {Show(e)}");
+        try { return Convert.ChangeType(l, t, CultureInfo.InvariantCulture); }
+        catch (OverflowException) { throw new ValueError($"{l} is out of range for {t.Name}"); }
+    }
+
+    private static float[] Floats(JsonElement e, int count, string shape) => JsonValues.Floats(e, count) ?? throw Expected(shape, e);
+
+    private static Color ReadColor(JsonElement e) => JsonValues.Color(e) ?? throw Expected("\"#RRGGBB[AA]\" or [r, g, b, a]", e);
+
+    /// <summary>{"$node": "path"} with an optional "type" for component fields.</summary>
+    private object ReadNode(JsonElement e, Type? componentType)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("$node", out var p) || p.ValueKind != JsonValueKind.String)
+            throw Expected("{\"$node\": \"path\"}", e);
+        string? typeName = null;
+        foreach (var prop in e.EnumerateObject())
+        {
+            if (prop.Name == "$node") continue;
+            if (prop.Name == "type" && prop.Value.ValueKind == JsonValueKind.String && componentType != null) { typeName = prop.Value.GetString(); continue; }
+            throw new ValueError($"unexpected key '{prop.Name}' in a node reference");
+        }
+
+        string path = p.GetString()!;
+        var node = _resolveNode(path) ?? throw new ValueError($"no node at '{path}'");
+        if (componentType == null) return node;
+
+        var wanted = componentType;
+        if (typeName != null)
+        {
+            wanted = ComponentTypes.Resolve(typeName, out var error) ?? throw new ValueError(error!);
+            if (!componentType.IsAssignableFrom(wanted)) throw new ValueError($"{wanted.Name} is not a {componentType.Name}");
+        }
+        return node.GetComponent(wanted) ?? throw new ValueError($"node '{path}' has no {wanted.Name}");
+    }
+
+    private object? ReadResource(JsonElement e, Type t)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw Expected("a resource path", e);
+        string path = e.GetString()!;
+        if (path.Length == 0) return null;
+        return _store.Load(t, path) ?? throw new ValueError($"{t.Name} '{ContentPath.Printable(path)}' not found");
+    }
+
+    private Array ReadArray(JsonElement e, Type element, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var a = Array.CreateInstance(element, e.GetArrayLength());
+        int i = 0;
+        foreach (var x in e.EnumerateArray())
+        {
+            a.SetValue(ReadElement(x, element, where, i), i);
+            i++;
+        }
+        return a;
+    }
+
+    private IList ReadList(JsonElement e, Type listType, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var element = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        int i = 0;
+        foreach (var x in e.EnumerateArray()) list.Add(ReadElement(x, element, where, i++));
+        return list;
+    }
+
+    private object? ReadElement(JsonElement e, Type element, string where, int index)
+    {
+        try { return Read(e, element, null, $"{where}[{index}]"); }
+        catch (ValueError ve) { throw new ValueError($"[{index}]: {ve.Message}"); }
+    }
+
+    /// <summary>
+    /// A plain class or struct with public fields. An instance already in the field is filled in
+    /// place, so an override that names one member keeps the others.
+    /// </summary>
+    private object ReadObject(JsonElement e, Type t, object? current, string where)
+    {
+        bool plain = !t.IsAbstract && !t.IsInterface && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t)
+                     && !typeof(IEnumerable).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
+        if (!plain) throw new ValueError($"{t.Name} fields are not supported");
+        if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for {t.Name}", e);
+
+        object target = current ?? Activator.CreateInstance(t)!;
+        Fill(target, e.EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value)), where);
+        return target;
+    }
+
+    private static ValueError Expected(string what, JsonElement got) => new($"expected {what}, got {Show(got)}");
+
+    private static string Show(JsonElement e)
+    {
+        var text = e.GetRawText();
+        return text.Length <= 40 ? text : text[..37] + "...";
+    }
+
+    private sealed class ValueError(string message) : Exception(message);
+}
