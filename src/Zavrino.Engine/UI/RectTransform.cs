@@ -143,7 +143,7 @@ public sealed class RectTransform : Component
         // Intersect in local space, where the element's plane is z = 0.
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(direction, toLocal);
-        if (MathF.Abs(d.Z) < 1e-9f) return false;
+        if (MathF.Abs(d.Z) <= 1e-5f * d.Length()) return false;
         var hit = o - d * (o.Z / d.Z);
         local = new Vector2(hit.X, hit.Y);
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
