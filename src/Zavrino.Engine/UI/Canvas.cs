@@ -92,11 +92,22 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         World.AddCanvas(this);
-        if (!isRootCanvas) return;
-        // The root canvas's rectangle is the reference area, centred on its node.
-        var rt = Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = referenceResolution;
+        var rt = Node.GetComponent<RectTransform>();
+        if (isRootCanvas)
+        {
+            // The root canvas's rectangle is the reference area, centred on its node.
+            rt ??= Node.AddComponent<RectTransform>();
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = referenceResolution;
+        }
+        else if (rt == null)
+        {
+            // A nested canvas given no rectangle fills its parent's.
+            rt = Node.AddComponent<RectTransform>();
+            rt.anchorMin = Vector2.Zero;
+            rt.anchorMax = Vector2.One;
+            rt.sizeDelta = Vector2.Zero;
+        }
     }
 
     protected internal override void OnDisable() => World.RemoveCanvas(this);

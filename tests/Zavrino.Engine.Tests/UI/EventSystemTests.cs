@@ -236,6 +236,28 @@ public class EventSystemTests
     }
 
     [Theory]
+    [InlineData(false, 0, true, "BItem")]
+    [InlineData(true, 5, true, "PopupBg")]
+    [InlineData(true, -1, true, "BItem")]
+    [InlineData(true, 5, false, "BItem")]
+    public void ANestedCanvasSortsOnItsOwnOnlyWhenItOverridesTheSorting(bool overrideSorting, int order, bool enabled, string expected)
+    {
+        var s = new UiScene();
+        var popup = s.World.CreateNode("Popup", s.Root).AddComponent<Canvas>();
+        popup.overrideSorting = overrideSorting;
+        popup.sortingOrder = order;
+        s.FullScreen("PopupBg", popup.Node);
+        var b = s.World.CreateNode("B").AddComponent<Canvas>();
+        b.sortingOrder = 1;
+        s.Element("BItem", Vector2.Zero, new Vector2(100, 100), b.Node);
+        popup.Enabled = enabled;
+
+        // With no rectangle of its own, the nested canvas fills its parent.
+        Assert.Equal(new Vector2(720, 1280), popup.Node.GetComponent<RectTransform>()!.rect.Size);
+        Assert.Equal(expected, s.World.UI.Raycast(s.Screen(Vector2.Zero))?.Name);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, true, true)]
     [InlineData(0f, 500f, true, false)]
     [InlineData(0f, 0f, false, false)]
