@@ -1,0 +1,34 @@
+namespace Zavrino.Engine;
+
+/// <summary>Something drawn on a canvas that can catch the pointer over its rectangle.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.White;
+    /// <summary>Catches the pointer; off, the pointer reaches whatever lies behind.</summary>
+    public bool raycastTarget = true;
+    /// <summary>Clipped by the masks above it.</summary>
+    public bool maskable = true;
+
+    private RectTransform? _rectTransform;
+
+    public RectTransform rectTransform
+    {
+        get
+        {
+            if (_rectTransform == null || _rectTransform.IsDestroyed)
+                _rectTransform = Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
+            return _rectTransform;
+        }
+    }
+
+    public Canvas? canvas => Node.GetComponentInParent<Canvas>();
+
+    protected internal override void Awake() => _ = rectTransform;
+}
+
+/// <summary>Clips the maskable graphics below it to its rectangle (its screen bounds when rotated).</summary>
+public sealed class Mask : Component
+{
+    /// <summary>Off, the graphic on the mask's node is not drawn but still catches the pointer.</summary>
+    public bool showMaskGraphic = true;
+}

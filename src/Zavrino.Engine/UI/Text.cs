@@ -1,0 +1,125 @@
+using System.Text;
+
+namespace Zavrino.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A stretch of text drawn in one colour.</summary>
+public readonly record struct TextRun(string Text, Color Color);
+
+/// <summary>
+/// A text label. With rich text on, <c>&lt;color=#RRGGBB&gt;</c> or <c>#RRGGBBAA</c> colours the text up to
+/// the matching <c>&lt;/color&gt;</c> (tags nest); any other tag is shown as written. The tag
+/// colour's alpha is multiplied by <see cref="Graphic.color"/>'s so a fade covers every run.
+/// </summary>
+public class Text : Graphic
+{
+    public string text = "";
+    public int fontSize = 28;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool richText = true;
+    /// <summary>A multiple of the font's line height.</summary>
+    public float lineSpacing = 1f;
+    public bool bold;
+
+    // What the runs were parsed from: reading them again costs only these comparisons.
+    private string? _parsedText;
+    private Color _parsedColor;
+    private bool _parsedRich;
+    private readonly List<TextRun> _runs = new();
+
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var t = text ?? "";
+            if (!ReferenceEquals(t, _parsedText) || _parsedColor != color || _parsedRich != richText)
+            {
+                _parsedText = t;
+                _parsedColor = color;
+                _parsedRich = richText;
+                Parse(t, color, richText, _runs);
+            }
+            return _runs;
+        }
+    }
+
+    /// <summary>The text as shown, tags removed.</summary>
+    public string VisibleText
+    {
+        get
+        {
+            var runs = Runs;
+            if (runs.Count == 1) return runs[0].Text;
+            var sb = new StringBuilder();
+            foreach (var r in runs) sb.Append(r.Text);
+            return sb.ToString();
+        }
+    }
+
+    internal static void Parse(string s, Color baseColor, bool rich, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (s.Length == 0) return;
+        if (!rich) { runs.Add(new TextRun(s, baseColor)); return; }
+
+        var stack = new List<Color>();
+        var current = new StringBuilder();
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (s[i] == '<')
+            {
+                if (TryOpenColor(s, i, out int end, out var tag))
+                {
+                    Flush(runs, current, Top(stack, baseColor));
+                    stack.Add(tag with { A = tag.A * baseColor.A });
+                    i = end;
+                    continue;
+                }
+                if (stack.Count > 0 && string.CompareOrdinal(s, i, "</color>", 0, 8) == 0)
+                {
+                    Flush(runs, current, Top(stack, baseColor));
+                    stack.RemoveAt(stack.Count - 1);
+                    i += 8;
+                    continue;
+                }
+            }
+            current.Append(s[i]);
+            i++;
+        }
+        Flush(runs, current, Top(stack, baseColor));
+    }
+
+    private static Color Top(List<Color> stack, Color baseColor) => stack.Count > 0 ? stack[^1] : baseColor;
+
+    private static void Flush(List<TextRun> runs, StringBuilder current, Color color)
+    {
+        if (current.Length == 0) return;
+        if (runs.Count > 0 && runs[^1].Color == color)
+            runs[^1] = runs[^1] with { Text = runs[^1].Text + current };
+        else
+            runs.Add(new TextRun(current.ToString(), color));
+        current.Clear();
+    }
+
+    // "<color=#RRGGBB>" or "<color=#RRGGBBAA>", the value optionally quoted.
+    private static bool TryOpenColor(string s, int start, out int end, out Color color)
+    {
+        end = 0;
+        color = default;
+        const string open = "<color=";
+        if (string.CompareOrdinal(s, start, open, 0, open.Length) != 0) return false;
+        int close = s.IndexOf('>', start + open.Length);
+        if (close < 0) return false;
+        var value = s.AsSpan(start + open.Length, close - start - open.Length).Trim().Trim('"');
+        if (value.Length == 0 || value[0] != '#' || !Color.TryParseHex(value.ToString(), out color)) return false;
+        end = close + 1;
+        return true;
+    }
+}
