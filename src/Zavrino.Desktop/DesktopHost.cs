@@ -118,7 +118,7 @@ internal sealed class DesktopHost
 
         store.Flush();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each" : "";
+        string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each ({textures.Count} still held)" : "";
         _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
         if (_options.IsSmoke && world.ExceptionCount > 0)

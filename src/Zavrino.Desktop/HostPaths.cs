@@ -63,4 +63,4 @@ internal static class HostPaths
         || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
 }
 
-internal enum PlatformKind { Unix, Windows, MacOS }
+public enum PlatformKind { Unix, Windows, MacOS }

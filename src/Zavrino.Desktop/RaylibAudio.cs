@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zavrino.Engine;
 
@@ -13,7 +14,7 @@ namespace Zavrino.Desktop;
 /// playing (a loop until stopped, a single play for the clip's length) so game logic does not change.
 /// Positions are ignored: the game's sounds are not spatial.
 /// </summary>
-internal sealed class RaylibAudio : IAudioService, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 {
     public const int MaxInstancesPerClip = 8;
 
@@ -28,7 +29,8 @@ internal sealed class RaylibAudio : IAudioService, IDisposable
     public RaylibAudio(ILog log)
     {
         _log = log;
-        // raylib prints its own warnings when there is no device; the line below is the one we keep.
+        // raylib and ALSA print a screenful when there is no device; the line below is the one we keep.
+        QuietAlsa();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -105,6 +107,22 @@ internal sealed class RaylibAudio : IAudioService, IDisposable
         }
         foreach (int id in _finished) Stop(id);
     }
+
+    /// <summary>
+    /// ALSA reports every device it probes and fails to open straight to stderr. miniaudio opens
+    /// the same libasound, so a do-nothing error handler set here silences it for the process.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged<IntPtr, int>)setHandler)((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaError);
+    }
+
+    // The C handler is variadic; the trailing arguments are never read, which the calling convention allows.
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
