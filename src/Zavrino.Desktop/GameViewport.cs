@@ -30,14 +30,22 @@ internal sealed class GameViewport : IDisposable
         return true;
     }
 
-    /// <summary>Puts the finished game frame into the window (render textures are stored upside down).</summary>
+    /// <summary>
+    /// Copies the finished game frame into the window (render textures are stored upside down).
+    /// Blending is off for the copy: the target's alpha is below 1 wherever translucent things were
+    /// drawn, and blending would darken those places with the bars' colour.
+    /// </summary>
     public void Present(Color bars)
     {
         Raylib.ClearBackground(bars);
         var lb = Letterbox;
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(lb.X, lb.Y, lb.Width, lb.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

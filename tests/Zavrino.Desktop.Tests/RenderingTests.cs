@@ -74,14 +74,26 @@ public sealed class RenderingTests
         Raylib.BeginTextureMode(viewport.Target);
         Raylib.ClearBackground(RColor.Blue);
         Raylib.DrawRectangle(0, 0, 90, 40, RColor.Red);
-        // Mid-frame, with the rectangle still in raylib's batch.
+        // Translucent drawing leaves the target's alpha below 1 where it blends.
+        Raylib.DrawRectangle(0, 80, 90, 40, new RColor(255, 255, 255, 128));
+        // Mid-frame, with the rectangles still in raylib's batch.
         var frame = capture.CaptureFrame()!;
         Raylib.EndTextureMode();
+        viewport.Present(RColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        Image window = Raylib.LoadImageFromScreen();
+        RColor presented = Raylib.GetImageColor(window, viewport.Letterbox.X + 10, viewport.Letterbox.Y + 100);
+        Raylib.UnloadImage(window);
         Raylib.EndDrawing();
 
         Assert.Equal((90, 160), (frame.Width, frame.Height));
         Assert.Equal(new byte[] { 230, 41, 55, 255 }, frame.Pixels![..4]);            // top row: raylib's red
         Assert.Equal(new byte[] { 0, 121, 241, 255 }, frame.Pixels[^4..]);            // bottom row: raylib's blue
+        // The frame is opaque, in the capture and in the window (not darkened by the bars behind it).
+        int at = (100 * 90 + 10) * 4;
+        byte[] blended = frame.Pixels[at..(at + 4)];
+        Assert.Equal(255, blended[3]);
+        Assert.Equal((blended[0], blended[1], blended[2]), (presented.R, presented.G, presented.B));
         var gpu = Assert.IsType<Texture2D>(frame.HostHandle);
         Assert.True(gpu.Id != 0 && gpu.Width == 90 && gpu.Height == 160);
         Assert.Equal(1, textures.Count);

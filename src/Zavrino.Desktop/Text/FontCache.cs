@@ -52,8 +52,9 @@ internal sealed unsafe class HostFont
 /// The game's font at every pixel size asked for: each size is its own raylib font (sharpest with
 /// point filtering when drawn at that size), loaded on first use with every code point the file
 /// maps. Fonts not used lately are unloaded between frames once more than <see cref="Capacity"/>
-/// are loaded (resizing the window walks through many sizes). When the file cannot be loaded the
-/// cache logs it once and hands out raylib's default font.
+/// are loaded (resizing the window walks through many sizes), so ask for the font every frame
+/// rather than keeping a <see cref="HostFont"/>. When the file cannot be loaded the cache logs it
+/// once and hands out raylib's default font.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
