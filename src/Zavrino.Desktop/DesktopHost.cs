@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zavrino.Engine;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// The window: opens it, wires raylib into the engine's host services, runs the frame loop and
+/// frees every native resource in reverse order of creation.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string FontFile = "Fonts/NotoSansCJKsc-Bold-subset.otf";
+    private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
+
+    private readonly HostOptions _options;
+    private readonly string _content;
+    private readonly HostLog _log;
+
+    public DesktopHost(HostOptions options, string contentFolder, HostLog log)
+    {
+        _options = options;
+        _content = contentFolder;
+        _log = log;
+    }
+
+    /// <summary>Runs until the window closes (or the smoke frames are done); returns the exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zavrino");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened.");
+            return 1;
+        }
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // Escape belongs to the game; the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int targetFps = refresh > 0 ? refresh : 60;
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : targetFps);
+
+        using var viewport = new GameViewport();
+        viewport.Resize(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var textures = new HostTextures();
+        using var fonts = new FontCache(Path.Combine(_content, FontFile), _log);
+        using var audio = new RaylibAudio(_log);
+        var screen = new HostScreen();
+        screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
+        var capture = new ViewportCapture(viewport, textures);
+        // The save file store lands with Storage/FileKeyValueStore: swap this line for it.
+        IKeyValueStore store = new MemoryKeyValueStore();
+
+        var world = new World(new WorldOptions
+        {
+            Log = _log,
+            Audio = audio,
+            ScreenCapture = capture,
+            Store = store,
+            Input = new RaylibInput(viewport),
+            Screen = screen,
+            ContentRoot = _content,
+            RethrowExceptions = false,
+        });
+        _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
+
+        using IViewportDrawer drawer = new TestCard(fonts, _options.Scene);
+        void DrawFrame()
+        {
+            Raylib.BeginTextureMode(viewport.Target);
+            // Clears depth too: a new render target's depth buffer is undefined.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            try { drawer.Draw(world, viewport.Letterbox); }
+            finally { Raylib.EndTextureMode(); }
+            viewport.Present(Bars);
+        }
+
+        long started = Stopwatch.GetTimestamp();
+        int frames = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (viewport.Resize(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
+                screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
+            audio.Update();
+
+            float dt = first ? 0f : Raylib.GetFrameTime();
+            first = false;
+            bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
+
+            Raylib.BeginDrawing();
+            world.Step(dt, DrawFrame);
+            if (_options.CaptureEachFrame) capture.CaptureFrame();
+            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            Raylib.EndDrawing();
+
+            fonts.EndFrame();
+            textures.Sweep();
+            frames++;
+            if (last) break;
+        }
+
+        store.Flush();
+        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each ({textures.Count} still held)" : "";
+        _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}, " +
+                  $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
+        if (_options.IsSmoke && world.ExceptionCount > 0)
+        {
+            _log.Error($"Smoke run failed: the world caught {world.ExceptionCount} exceptions.");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>The whole window as a PNG; only at the end of a smoke run (encoding takes tens of ms).</summary>
+    private void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"Cannot write the screenshot {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        _log.Info($"Screenshot: {full}");
+    }
+}

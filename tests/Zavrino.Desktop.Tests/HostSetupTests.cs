@@ -1,0 +1,127 @@
+using Raylib_cs;
+using Zavrino.Engine;
+
+namespace Zavrino.Desktop.Tests;
+
+public class HostSetupTests
+{
+    [Theory]
+    [InlineData("", true, "Scenes/Main", 0, null)]
+    [InlineData("--scene Scenes/Showcase", true, "Scenes/Showcase", 0, null)]
+    [InlineData("--smoke-frames 120 --screenshot out/s.png", true, "Scenes/Main", 120, "out/s.png")]
+    [InlineData("--screenshot s.png", false, null, 0, null)]          // a screenshot needs a smoke run
+    [InlineData("--smoke-frames 0", false, null, 0, null)]
+    [InlineData("--smoke-frames -5", false, null, 0, null)]
+    [InlineData("--smoke-frames ten", false, null, 0, null)]
+    [InlineData("--scene", false, null, 0, null)]
+    [InlineData("--scene --uncapped", false, null, 0, null)]
+    [InlineData("--fullscreen", false, null, 0, null)]
+    public void Options_parse(string line, bool ok, string? scene, int frames, string? screenshot)
+    {
+        string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(ok, HostOptions.TryParse(args, out var o, out string? error));
+        if (!ok)
+        {
+            Assert.False(string.IsNullOrEmpty(error));
+            return;
+        }
+        Assert.Equal((scene, frames, screenshot), (o.Scene, o.SmokeFrames, o.Screenshot));
+    }
+
+    public static TheoryData<string, PlatformKind, string> DataFolders => new()
+    {
+        { "ZAVRINO_DATA_DIR=/tmp/z XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/tmp/z" },
+        { "XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/x/zavrino" },
+        { "XDG_DATA_HOME=relative HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
+        { "HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
+        { "APPDATA=/c/Users/u/AppData/Roaming HOME=/home/u", PlatformKind.Windows, "/c/Users/u/AppData/Roaming/Zavrino" },
+        { "HOME=/Users/u", PlatformKind.MacOS, "/Users/u/Library/Application Support/Zavrino" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataFolders))]
+    public void Data_folder_follows_the_platform_rules(string env, PlatformKind platform, string expected)
+    {
+        var vars = env.Split(' ').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        string got = HostPaths.DataFolder(k => vars.GetValueOrDefault(k), platform);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Theory]
+    [InlineData(null, null, PlatformKind.Unix, false)]
+    [InlineData(":0", null, PlatformKind.Unix, true)]
+    [InlineData(null, "wayland-0", PlatformKind.Unix, true)]
+    [InlineData("", "", PlatformKind.Unix, false)]
+    [InlineData(null, null, PlatformKind.Windows, true)]
+    public void Display_is_needed_only_on_x11_and_wayland_systems(string? display, string? wayland, PlatformKind platform, bool has)
+    {
+        var vars = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(has, HostPaths.HasDisplay(k => vars.GetValueOrDefault(k), platform));
+    }
+
+    [Fact]
+    public void Content_is_the_repository_folder_before_the_copy_beside_the_program()
+    {
+        string root = Directory.CreateTempSubdirectory("zavrino-paths").FullName;
+        try
+        {
+            string program = Path.Combine(root, "src", "bin");
+            Directory.CreateDirectory(Path.Combine(program, "content"));
+            Directory.CreateDirectory(Path.Combine(root, "content"));
+            string elsewhere = Directory.CreateTempSubdirectory("zavrino-cwd").FullName;
+
+            // Without the solution beside it, a content folder above is not the repository's.
+            Assert.Equal(Path.Combine(program, "content"), HostPaths.FindContent(null, [elsewhere, program], program));
+            File.WriteAllText(Path.Combine(root, HostPaths.RepositoryMarker), "");
+            Assert.Equal(Path.Combine(root, "content"), HostPaths.FindContent(null, [elsewhere, program], program));
+            Assert.Equal(Path.Combine(program, "content"), HostPaths.FindContent(Path.Combine(program, "content"), [program], program));
+            Assert.Null(HostPaths.FindContent(Path.Combine(root, "missing"), [program], program));
+            Directory.Delete(elsewhere);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Log_writes_the_console_and_a_file_keeping_the_previous_run()
+    {
+        string dir = Directory.CreateTempSubdirectory("zavrino-log").FullName;
+        try
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            using (var first = new HostLog(dir, stdout, stderr)) first.Info("first run");
+            using (var log = new HostLog(dir, stdout, stderr))
+            {
+                log.Info("该音效并未播放:coin");
+                log.Warning("careful");
+            }
+            string file = File.ReadAllText(Path.Combine(dir, HostLog.FileName));
+            Assert.Contains("INFO  该音效并未播放:coin", file);
+            Assert.Contains("WARN  careful", file);
+            Assert.DoesNotContain("first run", file);
+            Assert.Contains("first run", File.ReadAllText(Path.Combine(dir, HostLog.PreviousFileName)));
+            Assert.Contains("该音效并未播放:coin", stdout.ToString());
+            Assert.Contains("careful", stderr.ToString());
+            Assert.DoesNotContain("careful", stdout.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Every_engine_key_maps_to_its_own_raylib_key()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        var mapped = keys.Select(RaylibInput.ToRaylib).ToList();
+        Assert.DoesNotContain(KeyboardKey.Null, mapped);
+        Assert.Equal(keys.Count, mapped.Distinct().Count());
+        Assert.Equal(KeyboardKey.Z, RaylibInput.ToRaylib(Key.Z));
+        Assert.Equal(KeyboardKey.F12, RaylibInput.ToRaylib(Key.F12));
+        Assert.Equal(KeyboardKey.Null, RaylibInput.ToRaylib(Key.None));
+    }
+}
