@@ -9,7 +9,8 @@ public class Image : Graphic
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
     public Sprite? sprite;
-    public Type type = Type.Simple;
+    // Not "type": in templates that key names the component.
+    public Type imageType = Type.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>
     /// Where filling starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top.

@@ -15,7 +15,7 @@ public class AudioManager : Component
     private const string SoundKey = "AudioManager_Data_Sound";
     private const string VirateKey = "AudioManager_Data_Virate";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
@@ -25,13 +25,13 @@ public class AudioManager : Component
         Instance = this;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var store = World.Store;
         data = new SettingData(store.GetInt(MusicKey), store.GetInt(SoundKey), store.GetInt(VirateKey));
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var store = World.Store;
         store.SetInt(MusicKey, data.music ? 0 : 1);
@@ -39,7 +39,7 @@ public class AudioManager : Component
         store.SetInt(VirateKey, data.virate ? 0 : 1);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -35,18 +35,18 @@ public class Bettery : Component
     /// <summary>The chain root's first child.</summary>
     public Node? Head => Node.ChildCount > 0 ? Node.GetChild(0) : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Inst = this;
         Pause = false;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         speedTemp = speed;
         if (Bg != null) off = Bg.Position - Node.Position;
@@ -94,7 +94,7 @@ public class Bettery : Component
         foreach (var b in body)
         {
             var anim = b.GetComponentInChildren<AnimationPlayer>();
-            if (anim != null && !anim.IsPlaying) anim.PlayQueued("Rotate");
+            if (anim != null && !anim.IsPlaying()) anim.PlayQueued("Rotate");
         }
     }
 
@@ -103,7 +103,7 @@ public class Bettery : Component
         foreach (var b in body)
         {
             var anim = b.GetComponentInChildren<AnimationPlayer>();
-            if (anim != null && anim.IsPlaying) anim.Stop("Rotate");
+            if (anim != null && anim.IsPlaying()) anim.Stop("Rotate");
         }
     }
 
@@ -210,7 +210,7 @@ public class Bettery : Component
 
     // ---- motion ----------------------------------------------------------------------
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var head = Head;
         if (head == null) return;

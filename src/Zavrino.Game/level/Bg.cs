@@ -10,7 +10,7 @@ public class Bg : Component
     public static Bg? Inst;
     public Color _color = Color.White;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>();
         if (renderer?.sharedMaterial != null)
@@ -21,7 +21,7 @@ public class Bg : Component
         Inst = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
     }
@@ -32,7 +32,7 @@ public class Bg : Component
         Mat?.SetColor("_Color", color);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = 0.01f * Time.GameTime;
         if (t > 1f) t -= 2f;

@@ -16,7 +16,7 @@ public class Curve : Component
     public Vector3 startPoint;
     public Node? Role;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var chain = Bettery.Inst;
         if (chain == null) return;

@@ -18,7 +18,7 @@ public class CurveFlag : Component
         }
     }
 
-    protected internal override void Awake() => ResetFlagRotation();
+    protected override void Awake() => ResetFlagRotation();
 
     public void ResetFlagRotation()
     {
@@ -26,7 +26,7 @@ public class CurveFlag : Component
         if (f != null) f.LocalEulerAngles = Vector3.Zero;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var f = flag;
         if (f == null) return;

@@ -12,9 +12,9 @@ public class Enviroment : Component
 
     // Published when created rather than before the first frame: the first run driver asks in its own Start,
     // which may come before this component's Start.
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
     }

@@ -36,7 +36,7 @@ public class Game : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Inst = this;
         RewardMoney = 0;
@@ -46,12 +46,12 @@ public class Game : Component
         Time.TimeScale = 1f;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
     }
 
-    protected internal override void Start() => Enviroment.Inst?.randomColor();
+    protected override void Start() => Enviroment.Inst?.randomColor();
 
     public static void AddRewardMoney(int addnum, bool refreshMoney)
     {
@@ -70,7 +70,7 @@ public class Game : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Pause && Bettery.Inst != null) moveStright();
     }
@@ -86,7 +86,7 @@ public class Game : Component
         EventUtil.DispatchEvent("GameLevelUI_Update_RefreshProgressUI", new object?[] { progress });
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var chain = Bettery.Inst;
         if (Pause || chain == null) return;
@@ -163,7 +163,7 @@ public class Game : Component
     public void StopPlayRoleAni()
     {
         var anim = RoleTrans?.GetComponentInChildren<AnimationPlayer>();
-        if (anim != null && anim.IsPlaying) anim.Stop("Rotate");
+        if (anim != null && anim.IsPlaying()) anim.Stop("Rotate");
     }
 
     public void PauseGame() => Time.TimeScale = 0f;

@@ -10,7 +10,7 @@ public class GameWorld : Component
 
     public static BetteryResurgenceInfo? ResurgenceInfo { get; set; }
 
-    protected internal override void OnDisable() => RemoveEventListener();
+    protected override void OnDisable() => RemoveEventListener();
 
     public void AddEventListener()
     {

@@ -10,7 +10,7 @@ public class DelayManager : Component
 
     public Dictionary<string, RoutineHandle> cache = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
@@ -20,7 +20,7 @@ public class DelayManager : Component
         Instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         cache.Clear();
         if (Instance == this) Instance = null;

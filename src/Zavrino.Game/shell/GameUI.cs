@@ -9,15 +9,15 @@ public class GameUI : Component
     public ImageTouchChecker? ImageTouch;
     public static GameUI? Inst;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Inst = this;
         test();
     }
 
-    protected internal override void OnDisable() => RemoveEventListener();
+    protected override void OnDisable() => RemoveEventListener();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
     }

@@ -8,9 +8,9 @@ public class StartUI : Component
 {
     public Image? img_progres;
 
-    protected internal override void Awake() => img_progres = Node.Find("loading/mask/loading2")?.GetComponent<Image>();
+    protected override void Awake() => img_progres = Node.Find("loading/mask/loading2")?.GetComponent<Image>();
 
-    protected internal override void Start() => StartRoutine(Progress());
+    protected override void Start() => StartRoutine(Progress());
 
     public void SetProgress(float p)
     {

@@ -24,7 +24,7 @@ public class UIManager : Component
     public Sprite? Spr_image;
     public Dictionary<string, Node> TransfromCache = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
@@ -35,27 +35,27 @@ public class UIManager : Component
         SetFullScreenClick(true);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         DataBase.Instance.ReadSaveData();
         EventUtil.AddListener(RefreshUI.UPDATE_MONEY, RefreshMoney);
         SetShowMoneyText(DataBase.Instance.MoneyData);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameManager.Instance.InitUI();
         StartRoutine(SaveClock());
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DataBase.Instance.SaveData();
         TransfromCache.Clear();
         EventUtil.RemoveListener(RefreshUI.UPDATE_MONEY, RefreshMoney);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

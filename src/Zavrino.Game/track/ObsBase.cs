@@ -9,7 +9,7 @@ public class ObsBase : Component
     public virtual void onStay(Collider other) { }
     public virtual void onExit(Collider other) { }
 
-    protected internal override void OnTriggerEnter(Collider other) => onEnter(other);
-    protected internal override void OnTriggerStay(Collider other) => onStay(other);
-    protected internal override void OnTriggerExit(Collider other) => onExit(other);
+    protected override void OnTriggerEnter(Collider other) => onEnter(other);
+    protected override void OnTriggerStay(Collider other) => onStay(other);
+    protected override void OnTriggerExit(Collider other) => onExit(other);
 }

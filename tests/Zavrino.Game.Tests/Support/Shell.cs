@@ -63,5 +63,5 @@ internal sealed class TempContent : IDisposable
 public sealed class EnableCounter : Component
 {
     public int Enables;
-    protected internal override void OnEnable() => Enables++;
+    protected override void OnEnable() => Enables++;
 }

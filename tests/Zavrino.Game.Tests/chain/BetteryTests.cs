@@ -16,7 +16,7 @@ public class BetteryTests
         f.Chain.init();
         Assert.Equal(expected, f.Chain.body.Count);
         Assert.Equal(Vector3.Zero, f.Chain.body[0].LocalPosition);
-        Assert.All(f.Chain.body, b => Assert.False(b.GetComponentInChildren<AnimationPlayer>()!.IsPlaying));
+        Assert.All(f.Chain.body, b => Assert.False(b.GetComponentInChildren<AnimationPlayer>()!.IsPlaying()));
         Assert.All(f.Chain.body, b => Assert.Equal("skin01", b.GetComponent<MeshRenderer>()!.sharedMaterial!.Name));
     }
 

@@ -45,7 +45,7 @@ public class TouchAndLoadingTests
         EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, new object?[] { null });
         EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, new object?[] { null });
         Assert.False(Game.Pause);
-        Assert.All(Bettery.Inst!.body, b => Assert.True(b.GetComponent<AnimationPlayer>()!.IsPlaying));
+        Assert.All(Bettery.Inst!.body, b => Assert.True(b.GetComponent<AnimationPlayer>()!.IsPlaying()));
         // The screens stay for about a frame before they swap for the HUD.
         Assert.NotNull(shell.UI.GetAddTransform("UI/ready"));
         t.Run(0.05f);
