@@ -8,7 +8,7 @@ internal static class Scene
     public static BoxCollider Box(World w, string name, Vector3 position, Vector3 size, bool trigger = false, Node? parent = null)
     {
         var n = w.CreateNode(name, parent);
-        n.Position = position;
+        n.LocalPosition = position;
         var c = n.AddComponent<BoxCollider>();
         c.size = size;
         c.isTrigger = trigger;
@@ -18,7 +18,7 @@ internal static class Scene
     public static SphereCollider Sphere(World w, string name, Vector3 position, float radius, bool trigger = false, Node? parent = null)
     {
         var n = w.CreateNode(name, parent);
-        n.Position = position;
+        n.LocalPosition = position;
         var c = n.AddComponent<SphereCollider>();
         c.radius = radius;
         c.isTrigger = trigger;
@@ -29,7 +29,7 @@ internal static class Scene
     public static Node Body(World w, string name, Vector3 position)
     {
         var n = w.CreateNode(name);
-        n.Position = position;
+        n.LocalPosition = position;
         n.AddComponent<KinematicBody>();
         return n;
     }

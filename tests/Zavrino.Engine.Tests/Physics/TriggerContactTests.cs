@@ -23,7 +23,7 @@ public class TriggerContactTests
         var pieceLog = piece.Log();
         var body = Scene.Body(w, "chain", new Vector3(0, 0, Z(0)));
         var bodyLog = body.AddComponent<TriggerLog>();
-        var head = Scene.Sphere(w, "head", new Vector3(0, 0, Z(0)), 0.25f, moverTrigger, parent: body);
+        var head = Scene.Sphere(w, "head", Vector3.Zero, 0.25f, moverTrigger, parent: body);
         var headLog = head.Log();
 
         var expected = new List<(string, string, int)>();
