@@ -29,6 +29,7 @@ public sealed class Physics
     private readonly List<Collider> _movers = new();
     private readonly SpatialGrid _grid = new(DefaultCellSize);
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _triggerMovers = new();
     private readonly List<Component> _receivers = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
@@ -214,33 +215,44 @@ public sealed class Physics
     private void FindPairs()
     {
         var layers = _world.Layers;
+        _triggerMovers.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
             int lm = m.Node.Layer;
             if ((uint)lm >= LayerTable.MaxLayers) continue;
+            if (m.isTrigger) _triggerMovers.Add(m);
             _candidates.Clear();
             _grid.Gather(m.Shape.Bounds, ++_visitStamp, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var s = _candidates[k];
                 if (!m.isTrigger && !s.isTrigger) continue;
+                if (!m.Shape.Bounds.Intersects(s.Shape.Bounds)) continue;
                 int ls = s.Node.Layer;
                 if ((uint)ls >= LayerTable.MaxLayers || !layers.Collides(lm, ls)) continue;
-                if (!m.Shape.Bounds.Intersects(s.Shape.Bounds) || !Shapes.Overlap(m.Shape, s.Shape)) continue;
-                Touch(m, s);
-            }
-            for (int j = i + 1; j < _movers.Count; j++)
-            {
-                var o = _movers[j];
-                if (o.Body == m.Body || (!m.isTrigger && !o.isTrigger)) continue;
-                int lo = o.Node.Layer;
-                if ((uint)lo >= LayerTable.MaxLayers || !layers.Collides(lm, lo)) continue;
-                if (!m.Shape.Bounds.Intersects(o.Shape.Bounds) || !Shapes.Overlap(m.Shape, o.Shape)) continue;
-                Touch(m, o);
+                if (Shapes.Overlap(m.Shape, s.Shape)) Touch(m, s);
             }
         }
         _candidates.Clear();
+
+        // Mover against mover needs a trigger on one side; a chain of solid colliders costs nothing here.
+        for (int i = 0; i < _triggerMovers.Count; i++)
+        {
+            var t = _triggerMovers[i];
+            int lt = t.Node.Layer;
+            for (int j = 0; j < _movers.Count; j++)
+            {
+                var o = _movers[j];
+                // A pair of two triggers is taken once, from its earlier collider.
+                if (o == t || o.Body == t.Body || (o.isTrigger && o.ListIndex < t.ListIndex)) continue;
+                if (!t.Shape.Bounds.Intersects(o.Shape.Bounds)) continue;
+                int lo = o.Node.Layer;
+                if ((uint)lo >= LayerTable.MaxLayers || !layers.Collides(lt, lo)) continue;
+                if (Shapes.Overlap(t.Shape, o.Shape)) Touch(t, o);
+            }
+        }
+        _triggerMovers.Clear();
     }
 
     private void Touch(Collider a, Collider b)

@@ -96,7 +96,8 @@ internal static class Shapes
 
     /// <summary>
     /// Entry of a ray (unit direction) into a shape within [0, maxDistance]. A ray that starts
-    /// inside the shape does not hit it: it reports the next surface it enters instead.
+    /// inside the shape does not hit it: it reports the next surface it enters instead. One that
+    /// starts on the surface, within <see cref="SurfaceTolerance"/>, hits it at distance 0.
     /// </summary>
     public static bool Ray(in ColliderShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
@@ -105,22 +106,24 @@ internal static class Shapes
             : RayBox(s, origin, dir, maxDistance, out distance, out normal);
     }
 
+    public const float SurfaceTolerance = 1e-5f;
+
     private static bool RaySphere(Vector3 c, float radius, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = default;
         var m = origin - c;
         float b = Vector3.Dot(m, dir);
-        float cc = Vector3.Dot(m, m) - radius * radius;
-        if (cc < 0f) return false;
-        if (b > 0f) return false;
-        float disc = b * b - cc;
+        float disc = b * b - (Vector3.Dot(m, m) - radius * radius);
         if (disc < 0f) return false;
-        float t = MathF.Max(-b - MathF.Sqrt(disc), 0f);
+        float root = MathF.Sqrt(disc);
+        float tEnter = -b - root;
+        if (-b + root < 0f || tEnter < -SurfaceTolerance) return false;
+        float t = MathF.Max(tEnter, 0f);
         if (t > maxDistance) return false;
         distance = t;
         var n = origin + dir * t - c;
-        normal = radius > 0f ? n / radius : -dir;
+        normal = radius > 0f ? Vector3.Normalize(n) : -dir;
         return true;
     }
 
@@ -155,8 +158,8 @@ internal static class Shapes
             if (far < tExit) tExit = far;
             if (tEnter > tExit) return false;
         }
-        if (enterAxis < 0 || tEnter < 0f || tEnter > maxDistance) return false;
-        distance = tEnter;
+        if (enterAxis < 0 || tEnter < -SurfaceTolerance || tEnter > maxDistance) return false;
+        distance = MathF.Max(tEnter, 0f);
         normal = Axis(s, enterAxis) * enterSign;
         return true;
     }

@@ -16,7 +16,6 @@ public class BroadPhaseTests
         public Level(int seed, float cellSize, int pieces, int bodies)
         {
             Rng = new Random(seed);
-            World.Physics.CellSize = cellSize;
             int a = World.Layers.Define("A"), b = World.Layers.Define("B");
             World.Layers.Define("C");
             World.Layers.SetCollision(a, b, false);
@@ -45,6 +44,8 @@ public class BroadPhaseTests
                 }
             }
             foreach (var c in World.FindAll<Collider>()) Logs.Add(c.Log());
+            // Set last, so the grid is rebuilt with everything in it.
+            World.Physics.CellSize = cellSize;
         }
 
         public float Next(float lo, float hi) => lo + (float)Rng.NextDouble() * (hi - lo);

@@ -104,6 +104,21 @@ public class RaycastTests
         Assert.Equal(1.5f, hit.Distance, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ray_starting_on_the_surface_hits_it_at_distance_zero(bool sphere)
+    {
+        var w = new World();
+        if (sphere) Scene.Sphere(w, "ground", Vector3.Zero, 0.5f);
+        else Scene.Box(w, "ground", Vector3.Zero, Vector3.One);
+
+        Assert.True(w.Physics.Raycast(new Vector3(0, 0.5f, 0), Down, out var hit, 1f));
+
+        Assert.Equal(0f, hit.Distance);
+        Near(Vector3.UnitY, hit.Normal);
+    }
+
     [Fact]
     public void A_ray_misses_what_lies_beyond_its_length_behind_it_or_beside_it()
     {
