@@ -16,7 +16,7 @@ namespace Zavrino.Engine;
 /// <para>
 /// Rays see every enabled collider, triggers too. A ray that starts inside a shape passes through
 /// it and reports what lies beyond, so a head standing inside a trigger volume still finds the
-/// ground below it.
+/// ground below it (the common engines' rule too).
 /// </para>
 /// </summary>
 public sealed class Physics
@@ -356,7 +356,8 @@ public sealed class Physics
     /// <summary>
     /// The nearest collider on the ray within <paramref name="maxDistance"/>, triggers included,
     /// among the layers in <paramref name="layerMask"/> (bits <c>1 &lt;&lt; layer</c>). Shapes
-    /// that contain the origin are passed through.
+    /// that contain the origin are passed through; one whose surface the origin lies on is hit at
+    /// distance 0. Shapes are read from their nodes as they stand now, not as of the last step.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {

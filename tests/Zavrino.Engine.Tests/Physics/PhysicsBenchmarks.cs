@@ -27,12 +27,11 @@ public class PhysicsBenchmarks(ITestOutputHelper output)
         protected internal override void OnTriggerExit(Collider other) => Calls++;
     }
 
-    /// <summary>500 unit trigger pieces in five lanes, two units apart, plus solid ground under them.</summary>
-    private static World Track(out int length)
+    /// <summary>Unit trigger pieces in five lanes, two units apart (500 for 100 rows), on solid ground.</summary>
+    private static World Track(out int length, int rows = 100)
     {
         var w = new World();
         int ground = w.Layers.Define("GameWorld");
-        const int rows = 100;
         length = rows * 2;
         for (int row = 0; row < rows; row++)
             for (int lane = 0; lane < 5; lane++)
@@ -41,7 +40,7 @@ public class PhysicsBenchmarks(ITestOutputHelper output)
                 c.Node.Layer = ground;
                 c.Node.AddComponent<Counter>();
             }
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < rows / 5; i++)
             Scene.Box(w, $"ground{i}", new Vector3(0, -0.5f, i * 10 + 5), new Vector3(12, 1, 10)).Node.Layer = ground;
         return w;
     }
@@ -76,9 +75,10 @@ public class PhysicsBenchmarks(ITestOutputHelper output)
     {
         // Streaming through this between steps stands in for the rest of a frame flushing the caches.
         var flush = new byte[32 << 20];
-        foreach (int moverCount in new[] { 1, 40 })
+        // The last case shows what a level ten times longer costs.
+        foreach (var (moverCount, rows) in new[] { (1, 100), (40, 100), (1, 1000) })
         {
-            var w = Track(out int length);
+            var w = Track(out int length, rows);
             var movers = Movers(w, moverCount);
             int step = 0;
             // The first rounds include the JIT's tiering; the last ones are the steady state.
