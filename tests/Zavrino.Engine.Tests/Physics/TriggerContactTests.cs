@@ -47,20 +47,6 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void Two_solid_colliders_never_make_a_contact()
-    {
-        var w = new World();
-        var pieceLog = Scene.Box(w, "piece", Vector3.Zero, Vector3.One).Log();
-        var body = Scene.Body(w, "chain", Vector3.Zero);
-        Scene.Sphere(w, "head", Vector3.Zero, 0.25f, parent: body);
-
-        for (int i = 0; i < 5; i++) w.Step(Step);
-
-        Assert.Empty(pieceLog.Calls);
-        Assert.Equal(0, w.Physics.ContactCount);
-    }
-
-    [Fact]
     public void Nothing_is_sent_while_time_scale_is_zero()
     {
         var w = new World();
@@ -235,6 +221,7 @@ public class TriggerContactTests
     [InlineData(false, true, false, true, false, false)] // two static triggers
     [InlineData(true, true, true, true, true, false)] // two parts of one mover
     [InlineData(true, false, true, false, false, false)] // two solid movers
+    [InlineData(false, false, true, false, false, false)] // a solid mover over solid ground
     [InlineData(true, false, true, true, false, true)]
     [InlineData(true, true, true, true, false, true)]
     [InlineData(true, true, false, false, false, true)] // a trigger mover over solid ground
