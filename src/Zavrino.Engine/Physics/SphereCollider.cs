@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Zavrino.Engine;
+
+/// <summary>A sphere in the node's space; its radius scales with the node's largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    private Vector3 _center;
+    private float _radius;
+
+    private protected override bool ParametersChanged() => center != _center || radius != _radius;
+
+    private protected override void StoreParameters()
+    {
+        _center = center;
+        _radius = radius;
+    }
+
+    private protected override void Compute(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, out ColliderShape shape)
+    {
+        float r = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var c = Vector3.Transform(center, localToWorld);
+        shape = new ColliderShape
+        {
+            Kind = ShapeKind.Sphere,
+            Center = c,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
+            Half = new Vector3(r),
+            Radius = r,
+            Bounds = Aabb.FromCenterExtents(c, new Vector3(r)),
+        };
+    }
+}
