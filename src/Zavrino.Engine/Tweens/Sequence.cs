@@ -195,52 +195,53 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>
-    /// Plays local time <paramref name="a"/> → <paramref name="b"/> within one loop. Callbacks
-    /// run when passed; one at <paramref name="a"/> itself runs only when <paramref name="edge"/>.
+    /// Plays local time <paramref name="a"/> → <paramref name="b"/> within one loop. A callback
+    /// runs when passed (one at <paramref name="a"/> itself only when <paramref name="edge"/>),
+    /// after the tweens placed before it have caught up to its time, so a long frame keeps the
+    /// order of events and a tween placed after a callback reads its start values after it.
     /// </summary>
     private void Pass(double a, double b, bool forward, bool edge, bool silent)
     {
-        if (forward)
+        int n = _items.Count;
+        int first = forward ? 0 : n - 1, step = forward ? 1 : -1;
+        if (!silent)
         {
-            for (int i = 0; i < _items.Count; i++)
+            for (int j = first; j >= 0 && j < n; j += step)
             {
-                if (!Visit(_items[i], a, b, forward, edge, silent)) return;
+                var item = _items[j];
+                if (item.Callback == null || !Passes(item.Start, a, b, forward, edge)) continue;
+                for (int i = first; i != j; i += step)
+                {
+                    if (!MoveChild(_items[i], item.Start, silent)) return;
+                }
+                System.World.Invoke(item.Callback);
+                if (Halted) return;
             }
         }
-        else
+        for (int i = first; i >= 0 && i < n; i += step)
         {
-            for (int i = _items.Count - 1; i >= 0; i--)
-            {
-                if (!Visit(_items[i], a, b, forward, edge, silent)) return;
-            }
+            if (!MoveChild(_items[i], b, silent)) return;
         }
     }
 
-    /// <summary>False when the pass must stop (a callback ended or completed the sequence).</summary>
-    private bool Visit(in Item item, double a, double b, bool forward, bool edge, bool silent)
-    {
-        double s = item.Start;
-        if (item.Callback != null)
-        {
-            if (silent) return true;
-            bool passed = forward
-                ? s <= b + Epsilon && (s > a + Epsilon || (edge && s >= a - Epsilon))
-                : s >= b - Epsilon && (s < a - Epsilon || (edge && s <= a + Epsilon));
-            if (!passed) return true;
-            System.World.Invoke(item.Callback);
-            return !Halted;
-        }
+    private static bool Passes(double s, double a, double b, bool forward, bool edge) => forward
+        ? s <= b + Epsilon && (s > a + Epsilon || (edge && s >= a - Epsilon))
+        : s >= b - Epsilon && (s < a - Epsilon || (edge && s <= a + Epsilon));
 
-        var child = item.Tween!;
-        if (child.IsDead) return true;
+    /// <summary>Brings a child to sequence time <paramref name="time"/>; false when the pass must stop.</summary>
+    private bool MoveChild(in Item item, double time, bool silent)
+    {
+        var child = item.Tween;
+        if (child == null || child.IsDead) return true;
         if (child.TargetDestroyed)
         {
             child.Die();
             return true;
         }
-        if (!child.Started && b < s - Epsilon) return true;
+        double s = item.Start;
+        if (!child.Started && time < s - Epsilon) return true;
         double span = child.FullSpan;
-        double at = b - s;
+        double at = time - s;
         if (at >= span - Epsilon) at = span;
         else if (at < 0) at = 0;
         if (child.Started && at == child.Position) return true;
