@@ -29,6 +29,7 @@ public abstract class Tween
     private bool _dead;
     private bool _moving;
     private bool _completePending;
+    private bool _finishing;
 
     internal Tween(TweenSystem system)
     {
@@ -92,7 +93,7 @@ public abstract class Tween
     public void Complete()
     {
         if (Parent != null) throw new InvalidOperationException("A tween inside a sequence ends with its sequence.");
-        if (_dead) return;
+        if (_dead || _finishing) return;
         if (TargetDestroyed)
         {
             Die();
@@ -117,16 +118,21 @@ public abstract class Tween
 
     private void FinishNow()
     {
-        do
+        // Requests to complete made by the callbacks on the way are this one.
+        _completePending = false;
+        _finishing = true;
+        try
         {
-            _completePending = false;
             double end = FullSpan;
             if (double.IsPositiveInfinity(end)) end = EndOfCurrentLoop();
             Goto(end, silent: false);
             // A forever-looping tween reaches no final end inside Goto: finish it here.
-            if (!_dead && !_completePending) Finish();
+            if (!_dead) Finish();
         }
-        while (_completePending && !_dead);
+        finally
+        {
+            _finishing = false;
+        }
     }
 
     private double EndOfCurrentLoop()
