@@ -112,29 +112,29 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(tween);
         CheckBuildable();
         if (tween == this) throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
-        if (tween.System != System) throw new ArgumentException("The tween belongs to another world.", nameof(tween));
+        if (tween.Tweens != Tweens) throw new ArgumentException("The tween belongs to another world.", nameof(tween));
         if (tween.Parent != null) throw new ArgumentException("The tween is already in a sequence.", nameof(tween));
         if (tween.IsDead) throw new ArgumentException("The tween has ended.", nameof(tween));
         if (tween.HasBegun) throw new ArgumentException("The tween has begun playing on its own.", nameof(tween));
         if (tween.Loops < 0) throw new ArgumentException("A tween that loops forever would never let the sequence end.", nameof(tween));
         tween.Parent = this;
-        System.NoteStale();
+        Tweens.NoteStale();
     }
 
     private void Place(double start, Tween tween)
     {
-        Insert(new Item { Start = start, Tween = tween });
+        AddSorted(new Item { Start = start, Tween = tween });
         _end = Math.Max(_end, start + tween.FullSpan);
     }
 
     private void PlaceCallback(double start, Action callback)
     {
-        Insert(new Item { Start = start, Callback = callback });
+        AddSorted(new Item { Start = start, Callback = callback });
         _end = Math.Max(_end, start);
     }
 
     // Kept in time order (stable), so a long frame still plays things in the order they happen.
-    private void Insert(Item item)
+    private void AddSorted(Item item)
     {
         int i = _items.Count;
         while (i > 0 && _items[i - 1].Start > item.Start) i--;
@@ -214,7 +214,7 @@ public sealed class Sequence : Tween
                 {
                     if (!MoveChild(_items[i], item.Start, silent)) return;
                 }
-                System.World.Invoke(item.Callback);
+                Tweens.World.Invoke(item.Callback);
                 if (Halted) return;
             }
         }

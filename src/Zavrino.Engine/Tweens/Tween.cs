@@ -18,7 +18,7 @@ public abstract class Tween
     // Same tolerance as routine waits, so a tween and a wait of equal length end in one frame.
     internal const double Epsilon = 1e-9;
 
-    internal readonly TweenSystem System;
+    internal readonly TweenSystem Tweens;
     internal readonly int CreatedFrame;
     internal Action? StartCallback;
     internal Action? UpdateCallback;
@@ -33,7 +33,7 @@ public abstract class Tween
 
     internal Tween(TweenSystem system)
     {
-        System = system;
+        Tweens = system;
         CreatedFrame = system.Frame;
     }
 
@@ -64,7 +64,8 @@ public abstract class Tween
     internal bool IsDead => _dead;
     internal bool HasBegun => _started || _position > 0;
     internal double FullSpan => Loops < 0 ? double.PositiveInfinity : Delay + Length * Loops;
-    internal bool Halted => _dead || _completePending || (Parent != null && Parent.Halted);
+    // A completion asked for mid-step does not halt the step: the rest plays after it, in order.
+    internal bool Halted => _dead || (Parent != null && Parent.Halted);
 
     internal bool TargetDestroyed => Target switch
     {
@@ -197,12 +198,12 @@ public abstract class Tween
     {
         if (_dead) return;
         _dead = true;
-        if (Parent == null) System.NoteStale();
+        if (Parent == null) Tweens.NoteStale();
     }
 
     private void Fire(Action? callback)
     {
-        if (callback != null) System.World.Invoke(callback);
+        if (callback != null) Tweens.World.Invoke(callback);
     }
 
     /// <summary>

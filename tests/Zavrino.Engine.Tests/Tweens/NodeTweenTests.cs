@@ -123,6 +123,21 @@ public class NodeTweenTests
     }
 
     [Fact]
+    public void Incremental_rotations_keep_adding_the_same_turn()
+    {
+        var world = new World();
+        var node = world.CreateNode("n");
+        node.EulerAngles = new Vector3(0, 30, 0);
+        var tween = world.Tweens.Rotate(node, new Vector3(0, 100, 0), 0.5f).SetLoops(3, LoopType.Incremental);
+        world.Steps(2, 0.25f);
+        Assert.Equal(100f, node.EulerAngles.Y, 0.01f);
+        world.Steps(1, 0.25f);
+        Assert.Equal(100f + 70f * 0.75f, node.EulerAngles.Y, 0.01f);
+        world.StepUntil(() => tween.IsComplete, dt: 0.25f);
+        SameRotation(MathUtil.Euler(0, 240, 0), node.Rotation);
+    }
+
+    [Fact]
     public void A_local_rotation_turns_the_node_inside_its_turned_parent()
     {
         var world = new World();

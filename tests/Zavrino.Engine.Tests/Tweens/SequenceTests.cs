@@ -72,6 +72,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_delay_holds_its_whole_timeline()
+    {
+        var world = new World();
+        var box = new Box();
+        int startedAt = -1, calledAt = -1;
+        var seq = world.Tweens.Sequence()
+            .InsertCallback(0f, () => calledAt = world.Time.FrameCount)
+            .Append(box.To(world, 1f, 0.5f).OnStart(() => startedAt = world.Time.FrameCount))
+            .SetDelay(0.75f);
+        int frames = world.StepUntil(() => seq.IsComplete);
+        Assert.Equal(FramesFor(0.75), calledAt);
+        Assert.Equal(FramesFor(0.75), startedAt);
+        Assert.Equal(FramesFor(1.25), frames);
+        Assert.Equal(1f, box.Value);
+    }
+
+    [Fact]
     public void A_long_frame_plays_everything_it_passes_in_time_order()
     {
         var world = new World();
@@ -252,6 +269,26 @@ public class SequenceTests
         Assert.Equal(new Vector3(3f, 5f, 0f), node.Position);
         Assert.Equal(new[] { "callback", "second start", "second done", "done" }, log);
         world.Steps(5);
+        Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void A_sequence_completed_by_its_own_callback_still_runs_every_later_callback_once()
+    {
+        var world = new World();
+        var box = new Box();
+        var log = new List<string>();
+        Sequence? seq = null;
+        seq = world.Tweens.Sequence()
+            .InsertCallback(0.1f, () => { log.Add("0.1"); seq!.Complete(); })
+            .InsertCallback(0.2f, () => log.Add("0.2"))
+            .InsertCallback(0.5f, () => log.Add("0.5"))
+            .Insert(0f, box.To(world, 2f, 1f))
+            .OnComplete(() => log.Add("done"));
+        world.Step(0.25f);
+        Assert.Equal(new[] { "0.1", "0.2", "0.5", "done" }, log);
+        Assert.Equal(2f, box.Value);
+        world.Steps(3);
         Assert.Equal(4, log.Count);
     }
 

@@ -86,7 +86,7 @@ public class TweenControlTests
         Assert.Equal(0, world.Tweens.Count);
     }
 
-    public static TheoryData<string> NodeTweens => new() { "move", "local move", "move y", "rotate", "scale", "punch", "jump", "value on node", "value on component" };
+    public static TheoryData<string> NodeTweens => new() { "move", "local move", "move y", "rotate", "scale", "punch", "jump", "value on node", "value on component", "sequence on node" };
 
     private static Tween Make(string kind, World world, Node node) => kind switch
     {
@@ -99,6 +99,7 @@ public class TweenControlTests
         "jump" => world.Tweens.Jump(node, new Vector3(5, 0, 0), 2f, 2, 1f),
         "value on node" => new Box().To(world, 1f, 1f).SetTarget(node),
         "value on component" => new Box().To(world, 1f, 1f).SetTarget(node.AddComponent<Marker>()),
+        "sequence on node" => world.Tweens.Sequence().Append(new Box().To(world, 1f, 1f)).AppendCallback(() => { }).SetTarget(node),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
