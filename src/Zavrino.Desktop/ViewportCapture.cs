@@ -32,7 +32,7 @@ internal sealed unsafe class ViewportCapture : IScreenCapture
         if (!_viewport.IsValid) return null;
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromTexture(_viewport.Target.Texture);
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(_viewport.Target.Texture);
         if (image.Data == null) return null;
         try
         {

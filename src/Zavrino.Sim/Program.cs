@@ -1,10 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Zavrino.Engine;
+using Zavrino.Game;
+
 namespace Zavrino.Sim;
 
+/// <summary>
+/// Plays levels headless and prints one JSON line per level. It waits out the loading screen, touches
+/// to start, steers with scripted drags and stops at the fail or win screen or at the time limit.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("{}");
-        return 0;
+        SimOptions options;
+        try
+        {
+            options = SimOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(SimOptions.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(SimOptions.Usage);
+            return 0;
+        }
+        var content = options.Content ?? FindContent();
+        if (content == null)
+        {
+            Console.Error.WriteLine("content/ not found; pass --content DIR");
+            return 2;
+        }
+
+        int status = 0;
+        foreach (int level in options.Levels)
+        {
+            try
+            {
+                var result = LevelRun.Play(content, level, options);
+                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                if (result.outcome == "error") status = 1;
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"level {level}: {e}");
+                status = 1;
+            }
+        }
+        return status;
+    }
+
+    private static string? FindContent()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json"))) return candidate;
+            }
+        }
+        return null;
     }
 }

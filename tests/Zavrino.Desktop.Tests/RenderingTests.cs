@@ -81,7 +81,7 @@ public sealed class RenderingTests
         Raylib.EndTextureMode();
         viewport.Present(RColor.Black);
         Rlgl.DrawRenderBatchActive();
-        Image window = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image window = Raylib.LoadImageFromScreen();
         RColor presented = Raylib.GetImageColor(window, viewport.Letterbox.X + 10, viewport.Letterbox.Y + 100);
         Raylib.UnloadImage(window);
         Raylib.EndDrawing();

@@ -219,10 +219,13 @@ public sealed class EventSystem
         var typed = input.TypedText;
         int newline = typed.IndexOfAny(['\n', '\r']);
         if (newline >= 0) { enter = true; typed = typed[..newline]; }
-        if (typed.Length > 0 || input.Backspace)
-            _world.Invoke(() => field.ReceiveTyping(typed, input.Backspace), field);
+        if (typed.Length > 0 || input.Backspace) Deliver(field, typed, input.Backspace);
         if (enter && FocusedField == field) EndEdit();
     }
+
+    // Kept apart from Type so the closure is only allocated when there is typing to deliver.
+    private void Deliver(InputField field, string typed, bool backspace) =>
+        _world.Invoke(() => field.ReceiveTyping(typed, backspace), field);
 
     // ---- hierarchy walk --------------------------------------------------------------
 

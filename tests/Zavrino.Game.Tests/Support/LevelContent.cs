@@ -11,8 +11,8 @@ internal static class LevelContent
             {"name":"right","length":0.3,"wrapMode":"Once","tracks":[]}]}]}
         """;
 
-    public static string Level(string name) => $$"""
-        {"name":"{{name}}","children":[
+    public static string Level(string name) => $$$"""
+        {"name":"{{{name}}}","children":[
           {"name":"Game","components":[{"type":"Game","RoleTrans":{"$node":"Role"},"RoadPointList":[{"$node":"p0"},{"$node":"p1"}]}]},
           {"name":"Role","position":[0,0.1,0],"components":[
              {"type":"BoxCollider","size":[0.1,0.1,0.1]},{"type":"KinematicBody"},{"type":"RoleCollider"},

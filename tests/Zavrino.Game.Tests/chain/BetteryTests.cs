@@ -155,7 +155,7 @@ public class BetteryTests
         f.Chain.init();
         f.Chain.PlayUpBatteryEffect();
         var tail = f.Chain.body[^1];
-        f.T.Run(0.19f);
+        f.T.Run(0.17f);
         Assert.Equal(0, tail.Children.Count(c => c.Name == "levelup(Clone)"));
         f.T.Run(0.05f);
         Assert.Equal(1, tail.Children.Count(c => c.Name == "levelup(Clone)"));

@@ -44,25 +44,28 @@ public class ChainMotionTests
         using var f = new LevelFixture(batteryLevel: 10);
         f.Chain.init();
         Game.Pause = false;
+        Vector3 head = default;
+        Vector3[] drawn = Array.Empty<Vector3>();
         for (int frame = 0; frame < 240; frame++)
         {
             f.Chain.x = 0.6f * MathF.Sin(frame * 0.05f);
-            f.T.Step();
+            // What is drawn: the settle routine pulls only after drawing, and the next follow step overwrites it.
+            f.World.Step(1 / 60f, () => { head = f.Head.Position; drawn = f.Chain.body.Select(b => b.Position).ToArray(); });
         }
-        var anchor = f.Head.Position;
-        foreach (var b in f.Chain.body)
+        var anchor = head;
+        foreach (var b in drawn)
         {
-            Assert.Equal(0.1f, Vector3.Distance(anchor, b.Position), 3);
-            anchor = b.Position;
+            Assert.Equal(0.1f, Vector3.Distance(anchor, b), 3);
+            anchor = b;
         }
         // Off the centre line: the body follows where the head was, not where the root runs.
-        Assert.Contains(f.Chain.body, b => MathF.Abs(b.Position.X) > 0.05f);
+        Assert.Contains(drawn, b => MathF.Abs(b.X) > 0.05f);
         var path = f.Chain.path;
-        foreach (var b in f.Chain.body)
+        foreach (var b in drawn)
         {
             float nearest = float.MaxValue;
-            for (int i = 0; i + 1 < path.Count; i++) nearest = MathF.Min(nearest, DistanceToSegment(b.Position, path[i], path[i + 1]));
-            Assert.True(nearest < 0.01f, $"battery {b.Position} is {nearest} off the head's path");
+            for (int i = 0; i + 1 < path.Count; i++) nearest = MathF.Min(nearest, DistanceToSegment(b, path[i], path[i + 1]));
+            Assert.True(nearest < 0.01f, $"battery {b} is {nearest} off the head's path");
         }
     }
 

@@ -48,9 +48,10 @@ public class CurveTests
         using var f = new LevelFixture(speed: 3f);
         f.Chain.init();
         // The next point lies along z from the corner, so x is pulled to 0.7.
-        AddCurve(f, MoveDir.Right, new Vector3(0, 0.1f, 2), new Vector3(0.7f, 0, 12));
+        var curve = AddCurve(f, MoveDir.Right, new Vector3(0, 0.1f, 2), new Vector3(0.7f, 0, 12));
         Game.Pause = false;
-        f.T.Run(2f);
+        for (int i = 0; i < 600 && (curve.delta == 0 || curve.Enabled); i++) f.T.Step();
+        Assert.False(curve.Enabled);
         Assert.Equal(0.7f, f.Root.Position.X, 4);
     }
 

@@ -47,7 +47,7 @@ public class EffectsTests
         Assert.Equal(5, landings.Count);
         for (int i = 0; i < 5; i++) Assert.InRange(landings[i], expected[i] - 0.02, expected[i] + 0.02);
         Assert.Equal(DataBase.Instance.MoneyData.ToString(), ui.Text_Money!.text);
-        Assert.Empty(icon.Children.Where(c => c.Name == "money(Clone)"));
+        Assert.DoesNotContain(icon.Children, c => c.Name == "money(Clone)");
         // The counter starts when the first coin lands.
         var firstChange = counterValues.First(v => v.Item2 != counterValues[0].Item2).Item1;
         Assert.InRange(firstChange, 0.88, 0.95);

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+using RunDriver = Zavrino.Game.Game;
+
+namespace Zavrino.Sim;
+
+/// <summary>One level played from the first scene in a fresh world.</summary>
+internal static class LevelRun
+{
+    private const float Frame = 1 / 60f;
+
+    public static LevelResult Play(string content, int level, SimOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        GameStatics.ResetAll(new OfflinePlatform());
+        var store = new MemoryKeyValueStore();
+        store.SetInt("DataBaseKey_FirstNewGame", 1);
+        store.SetInt("DataBaseKey_Money", 50);
+        store.SetInt("DataBaseKey_Level", level);
+        var log = new MemoryLog();
+        var input = new ScriptedInput();
+        var screen = new FixedScreen(720, 1280, 320);
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Store = store,
+            Input = input,
+            Screen = screen,
+            ContentRoot = content,
+            Seed = options.Seed,
+            RethrowExceptions = true,
+        });
+        world.LoadScene("Scenes/Main");
+
+        string template = string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
+        int frames = 0;
+        int frameLimit = (int)Math.Ceiling(options.Seconds / Frame);
+
+        // The loading screen hands over to the level world and the touch layer.
+        while (GameUI.Inst == null && frames < 600)
+        {
+            world.Step(Frame);
+            frames++;
+        }
+        var missing = log.Entries.FirstOrDefault(e => e.Level == LogLevel.Warning && e.Message.StartsWith("prefab/Level/", StringComparison.Ordinal));
+        if (missing.Message != null || Bettery.Inst == null)
+            throw new InvalidOperationException(missing.Message ?? $"{template} has no chain");
+
+        var center = new Vector2(screen.Width / 2f, screen.Height * 0.4f);
+        input.Press(center);
+        world.Step(Frame);
+        frames++;
+
+        string outcome = "timeout";
+        var driver = new ScriptedDrags(center, screen.Width);
+        int startFrame = frames;
+        while (frames < frameLimit)
+        {
+            driver.Apply(input, (frames - startFrame) * Frame);
+            world.Step(Frame);
+            frames++;
+            var chain = Bettery.Inst;
+            if (chain == null || chain.IsDestroyed)
+            {
+                outcome = "failed";
+                break;
+            }
+            if (RunDriver.success && chain.body.Count == 0)
+            {
+                outcome = "won";
+                break;
+            }
+        }
+        input.Release();
+
+        return new LevelResult(
+            level,
+            template,
+            outcome,
+            Bettery.Inst?.body.Count ?? 0,
+            RunDriver.RewardMoney,
+            frames,
+            Math.Round(world.Time.GameTimeExact, 3),
+            Math.Round(clock.Elapsed.TotalSeconds, 3));
+    }
+}
