@@ -64,8 +64,7 @@ internal sealed class DesktopHost
         var screen = new HostScreen();
         screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
         var capture = new ViewportCapture(viewport, textures);
-        // The save file store lands with Storage/FileKeyValueStore: swap this line for it.
-        IKeyValueStore store = new MemoryKeyValueStore();
+        var store = FileKeyValueStore.OpenDefault(_log);
 
         var world = new World(new WorldOptions
         {
@@ -79,6 +78,7 @@ internal sealed class DesktopHost
             RethrowExceptions = false,
         });
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
+        if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
 
         using IViewportDrawer drawer = new TestCard(fonts, _options.Scene);
         void DrawFrame()
@@ -110,6 +110,8 @@ internal sealed class DesktopHost
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
 
+            // Money and upgrades are written as they change; a crash loses at most this frame.
+            store.Flush();
             fonts.EndFrame();
             textures.Sweep();
             frames++;
