@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Zavrino.Engine;
+using Zavrino.Game;
 
 namespace Zavrino.Desktop;
 
@@ -65,6 +66,9 @@ internal sealed class DesktopHost
         screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
         var capture = new ViewportCapture(viewport, textures);
         var store = FileKeyValueStore.OpenDefault(_log);
+        // The game's platform bridge is built on first use, while the first scene loads.
+        using var platform = DesktopPlatform.Create(_log, screen, viewport, fonts, _content);
+        OrvantaSdk.Platform = platform;
 
         var world = new World(new WorldOptions
         {
@@ -72,7 +76,7 @@ internal sealed class DesktopHost
             Audio = audio,
             ScreenCapture = capture,
             Store = store,
-            Input = new RaylibInput(viewport),
+            Input = platform.WrapInput(new RaylibInput(viewport)),
             Screen = screen,
             ContentRoot = _content,
             RethrowExceptions = false,
@@ -88,7 +92,7 @@ internal sealed class DesktopHost
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             try { drawer.Draw(world, viewport.Letterbox); }
             finally { Raylib.EndTextureMode(); }
-            viewport.Present(Bars);
+            viewport.Present(Bars, platform.ShakeOffset);
         }
 
         long started = Stopwatch.GetTimestamp();
@@ -104,8 +108,10 @@ internal sealed class DesktopHost
             first = false;
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
 
+            platform.Update(dt);
             Raylib.BeginDrawing();
             world.Step(dt, DrawFrame);
+            platform.Draw(viewport.Letterbox);
             if (_options.CaptureEachFrame) capture.CaptureFrame();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();

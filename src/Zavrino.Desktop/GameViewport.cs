@@ -31,16 +31,17 @@ internal sealed class GameViewport : IDisposable
     }
 
     /// <summary>
-    /// Copies the finished game frame into the window (render textures are stored upside down).
+    /// Copies the finished game frame into the window (render textures are stored upside down),
+    /// moved by <paramref name="offset"/> window pixels while the phone shakes.
     /// Blending is off for the copy: the target's alpha is below 1 wherever translucent things were
     /// drawn, and blending would darken those places with the bars' colour.
     /// </summary>
-    public void Present(Color bars)
+    public void Present(Color bars, Vector2 offset = default)
     {
         Raylib.ClearBackground(bars);
         var lb = Letterbox;
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dst = new Rectangle(lb.X, lb.Y, lb.Width, lb.Height);
+        var dst = new Rectangle(lb.X + offset.X, lb.Y + offset.Y, lb.Width, lb.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Color.White);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// The phone's host platform, simulated in the window: banner, interstitial and rewarded-video ads as
+/// overlays on the game, screen recording and sharing, analytics in the data folder, vibration as a
+/// shake of the game image. Everything advances in <see cref="Update"/>, once a frame on the main loop,
+/// and every callback to the game is delivered from there. F9 makes the next rewarded video fail;
+/// F2 shows or hides the developers' level-jump control.
+/// </summary>
+internal sealed class DesktopPlatform : IPlatformApi, IDisposable
+{
+    public const string FailEnvironmentVariable = "ZAVRINO_AD_FAIL";
+    public const string FailArmedToast = "下个视频将失败";
+    /// <summary>How far the shake moves the image at its strongest, in canvas units.</summary>
+    public const float ShakeAmplitude = 8f;
+
+    private readonly ILog _log;
+    private readonly IScreenInfo _screen;
+    private readonly IPlatformControls _controls;
+    private readonly IPlatformOverlayDrawer? _drawer;
+    private readonly Action<Action> _invoke;
+    private readonly CallbackQueue _callbacks;
+    private readonly ModalHost _modal = new();
+    private readonly AnalyticsLog _analytics;
+
+    public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
+        bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null)
+    {
+        time ??= TimeProvider.System;
+        _log = log;
+        _screen = screen;
+        _controls = controls;
+        _drawer = drawer;
+        _invoke = invoke ?? CallbackQueue.InCurrentWorld(log);
+        _callbacks = new CallbackQueue(_invoke);
+        _analytics = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName), log, time);
+        Ads = new DesktopAdManager(_callbacks, _modal, Toast, screen, log, failEveryVideo);
+        Recorder = new DesktopGameRecorder(_callbacks, Toast, dataFolder, time, log);
+    }
+
+    /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
+    public static DesktopPlatform Create(ILog log, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
+    {
+        bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
+        if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
+        string data = HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform);
+        return new DesktopPlatform(log, data, screen, new RaylibPlatformControls(viewport), fail,
+            drawer: new PlatformOverlayDrawer(fonts, contentRoot, log));
+    }
+
+    public DesktopAdManager Ads { get; }
+    public DesktopGameRecorder Recorder { get; }
+    public Toast Toast { get; } = new();
+    public VibrationShake Shake { get; } = new();
+
+    /// <summary>The interstitial or video on screen, if any.</summary>
+    public ModalOverlay? Overlay => _modal.Current;
+
+    /// <summary>An ad covers the game, which gets no input meanwhile.</summary>
+    public bool IsModal => _modal.Current != null;
+
+    public OverlayLayout Layout => new(_screen.Width, _screen.Height);
+
+    /// <summary>Where the game image is drawn relative to its viewport this frame, in whole pixels.</summary>
+    public Vector2 ShakeOffset { get; private set; }
+
+    public string AnalyticsFile => _analytics.FilePath;
+
+    public IAdManager GetAdManager() => Ads;
+
+    public IGameRecorder GetGameRecorder() => Recorder;
+
+    public void ReportAnalytics(string eventKey, IReadOnlyDictionary<string, object>? data) => _analytics.Append(eventKey, data);
+
+    public void Vibrate(long[] pattern, int repeat)
+    {
+        if (pattern.Length == 0) Shake.Stop();
+        else Shake.Start(pattern, repeat);
+    }
+
+    /// <summary>The game's input source as the game should see it: nothing gets through while an ad is up.</summary>
+    public IInputSource WrapInput(IInputSource inner) => new BlockingInput(inner, () => IsModal);
+
+    /// <summary>Once a frame, before the game's step: hot keys, overlays, recording, shake, then the callbacks due.</summary>
+    public void Update(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        if (_controls.WasPressed(Key.F9))
+        {
+            Ads.ArmFailure();
+            _log.Info("The next rewarded video will fail.");
+            Toast.Show(FailArmedToast);
+        }
+        if (_controls.WasPressed(Key.F2)) _invoke(() => DeveloperMode.Toggle(GameUI.Inst?.Node, _log));
+
+        if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
+        Recorder.Update(seconds);
+        Shake.Advance(seconds);
+        float amplitude = MathF.Max(2f, ShakeAmplitude * Layout.Unit);
+        var offset = Shake.Offset(amplitude);
+        ShakeOffset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+        Toast.Advance(seconds);
+        _callbacks.Run();
+    }
+
+    /// <summary>After the game frame is presented, before the frame ends.</summary>
+    public void Draw(Letterbox letterbox) => _drawer?.Draw(this, letterbox);
+
+    public void Dispose() => _drawer?.Dispose();
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Raylib_cs;
+using Zavrino.Engine;
+using EngineColor = Zavrino.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// raylib drawing of the platform's layer, in window pixels inside the letterbox viewport, from the
+/// same <see cref="OverlayLayout"/> the mouse is tested against. Texts that change are rebuilt only
+/// when their number changes, so a frame with an overlay up allocates nothing.
+/// </summary>
+internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
+{
+    public const string BannerText = "广告 · 横幅";
+    public const string InterstitialTitle = "插屏广告";
+    public const string VideoTitle = "视频广告";
+    public const string ClaimText = "领取奖励";
+    public const string RewardReadyText = "奖励已可领取";
+    public const string CloseGlyph = "×";
+
+    private static readonly string[] PictureIcons = ["battery", "coin", "gift", "diamond"];
+    private static readonly RColor Dim = new(0, 0, 0, 170);
+    private static readonly RColor CardColor = new(250, 250, 252, 255);
+    private static readonly RColor Accent = new(255, 122, 64, 255);
+    private static readonly EngineColor Ink = new(0.16f, 0.18f, 0.24f);
+    private static readonly EngineColor Grey = new(0.45f, 0.48f, 0.55f);
+
+    private readonly FontCache _fonts;
+    private readonly string _contentRoot;
+    private readonly ILog _log;
+    private readonly List<Texture2D> _icons = new();
+    private bool _iconsLoaded;
+    private int _captionSeconds = -1;
+    private string _caption = "";
+    private int _recordSeconds = -1;
+    private string _recordText = "";
+
+    public PlatformOverlayDrawer(FontCache fonts, string contentRoot, ILog log)
+    {
+        _fonts = fonts;
+        _contentRoot = contentRoot;
+        _log = log;
+    }
+
+    public void Draw(DesktopPlatform platform, Letterbox lb)
+    {
+        var layout = new OverlayLayout(lb.Width, lb.Height);
+        var origin = new Vector2(lb.X, lb.Y);
+        Raylib.BeginScissorMode(lb.X, lb.Y, lb.Width, lb.Height);
+        try
+        {
+            if (platform.Ads.BannerShowing) DrawBanner(layout, origin);
+            if (platform.Recorder.IsRecording) DrawRecordBadge(layout, origin, platform.Recorder.Elapsed);
+            switch (platform.Overlay)
+            {
+                case VideoOverlay video: DrawVideo(layout, origin, video); break;
+                case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
+            }
+            if (platform.Toast.Text is { } toast) DrawToast(layout, origin, toast, platform.Toast.Alpha);
+        }
+        finally
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawBanner(OverlayLayout layout, Vector2 origin)
+    {
+        var r = Window(layout.Banner, origin);
+        float u = layout.Unit;
+        Raylib.DrawRectangleRec(r, new RColor(244, 244, 238, 255));
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, MathF.Max(1f, 2f * u)), new RColor(210, 210, 200, 255));
+        TextDrawer.Draw(Font(r.Height * 0.36f), BannerText, Ink, r);
+        DrawAdBadge(new Vector2(r.X + 12f * u, r.Y + 12f * u), u);
+    }
+
+    private void DrawAdBadge(Vector2 topLeft, float u)
+    {
+        var badge = new Rectangle(topLeft.X, topLeft.Y, 54f * u, 30f * u);
+        Raylib.DrawRectangleRounded(badge, 0.3f, 6, new RColor(60, 64, 72, 220));
+        TextDrawer.Draw(Font(22f * u), "AD", EngineColor.White, badge);
+    }
+
+    private void DrawRecordBadge(OverlayLayout layout, Vector2 origin, double elapsed)
+    {
+        var r = Window(layout.RecordBadge, origin);
+        float u = layout.Unit;
+        int seconds = (int)elapsed;
+        if (seconds != _recordSeconds)
+        {
+            _recordSeconds = seconds;
+            _recordText = $"REC {seconds / 60:00}:{seconds % 60:00}";
+        }
+        Raylib.DrawRectangleRounded(r, 0.5f, 8, new RColor(0, 0, 0, 150));
+        // The dot blinks once a second, as a camera's does.
+        bool lit = elapsed % 1.0 < 0.6;
+        Raylib.DrawCircleV(new Vector2(r.X + r.Height * 0.5f, r.Y + r.Height * 0.5f), r.Height * 0.22f,
+            lit ? new RColor(235, 40, 40, 255) : new RColor(120, 30, 30, 255));
+        var text = new Rectangle(r.X + r.Height * 0.9f, r.Y, r.Width - r.Height * 1.0f, r.Height);
+        TextDrawer.Draw(Font(28f * u), _recordText, EngineColor.White, text, HorizontalAlign.Left);
+    }
+
+    private void DrawInterstitial(OverlayLayout layout, Vector2 origin, InterstitialOverlay overlay)
+    {
+        DrawCard(layout, origin, InterstitialTitle, overlay.Age);
+        float wake = (float)Math.Clamp(overlay.Age / InterstitialOverlay.CloseDelay, 0.0, 1.0);
+        DrawClose(layout, origin, overlay.CanClose, wake);
+    }
+
+    private void DrawVideo(OverlayLayout layout, Vector2 origin, VideoOverlay video)
+    {
+        DrawCard(layout, origin, VideoTitle, video.Age);
+        float u = layout.Unit;
+
+        int left = video.SecondsLeft;
+        if (left != _captionSeconds)
+        {
+            _captionSeconds = left;
+            _caption = left > 0 ? $"奖励将在 {left} 秒后发放" : RewardReadyText;
+        }
+        TextDrawer.Draw(Font(32f * u), _caption, Ink, Window(layout.Caption, origin));
+
+        var bar = Window(layout.ProgressBar, origin);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, new RColor(225, 227, 232, 255));
+        if (video.Progress > 0f)
+        {
+            var fill = bar with { Width = MathF.Max(bar.Height, bar.Width * video.Progress) };
+            Raylib.DrawRectangleRounded(fill, 1f, 8, Accent);
+        }
+
+        if (video.IsComplete)
+        {
+            var claim = Window(layout.ClaimButton, origin);
+            Raylib.DrawRectangleRounded(claim, 0.5f, 10, Accent);
+            TextDrawer.Draw(Font(36f * u), ClaimText, EngineColor.White, claim);
+        }
+        DrawClose(layout, origin, live: true, wake: 1f);
+    }
+
+    /// <summary>The dimmed game, the card, its title and the ad picture.</summary>
+    private void DrawCard(OverlayLayout layout, Vector2 origin, string title, double age)
+    {
+        float u = layout.Unit;
+        Raylib.DrawRectangle((int)origin.X, (int)origin.Y, layout.Width, layout.Height, Dim);
+        var card = Window(layout.Card, origin);
+        Raylib.DrawRectangleRounded(card, 0.06f, 10, CardColor);
+        TextDrawer.Draw(Font(40f * u), title, Ink, Window(layout.Title, origin));
+
+        var pic = Window(layout.Picture, origin);
+        Raylib.DrawRectangleGradientEx(pic, new RColor(92, 170, 232, 255), new RColor(120, 96, 220, 255),
+            new RColor(255, 150, 90, 255), new RColor(255, 214, 120, 255));
+        DrawAdBadge(new Vector2(pic.X + 12f * u, pic.Y + 12f * u), u);
+
+        var icons = Icons();
+        float size = pic.Width / (PictureIcons.Length + 1.2f);
+        float gap = (pic.Width - size * icons.Count) / (icons.Count + 1);
+        for (int i = 0; i < icons.Count; i++)
+        {
+            // The picture plays: each icon bobs a little out of step with the next.
+            float bob = MathF.Sin((float)age * 4f + i * 1.3f) * 10f * u;
+            var dst = new Rectangle(pic.X + gap + i * (size + gap), pic.Y + pic.Height * 0.24f + bob, size, size);
+            var tex = icons[i];
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, RColor.White);
+        }
+        var name = new Rectangle(pic.X, pic.Y + pic.Height * 0.62f, pic.Width, pic.Height * 0.2f);
+        TextDrawer.Draw(Font(64f * u), "Zavrino", EngineColor.White, name);
+        var tag = new Rectangle(pic.X, name.Y + name.Height, pic.Width, pic.Height * 0.14f);
+        TextDrawer.Draw(Font(34f * u), "超级解压", new EngineColor(1f, 1f, 1f, 0.9f), tag);
+    }
+
+    /// <summary>The round close button; while it sleeps it is faint and a ring fills as it wakes.</summary>
+    private void DrawClose(OverlayLayout layout, Vector2 origin, bool live, float wake)
+    {
+        var c = layout.CloseCentre + origin;
+        float r = layout.CloseRadius;
+        Raylib.DrawCircleV(c, r, live ? new RColor(40, 44, 52, 200) : new RColor(40, 44, 52, 90));
+        if (!live) Raylib.DrawRing(c, r * 0.82f, r, -90f, -90f + 360f * wake, 32, new RColor(255, 255, 255, 200));
+        var box = new Rectangle(c.X - r, c.Y - r, 2f * r, 2f * r);
+        TextDrawer.Draw(Font(r * 1.5f), CloseGlyph, new EngineColor(1f, 1f, 1f, live ? 1f : 0.4f), box);
+    }
+
+    private void DrawToast(OverlayLayout layout, Vector2 origin, string text, float alpha)
+    {
+        float u = layout.Unit;
+        var font = Font(30f * u);
+        var run = new TextRun(text, new EngineColor(1f, 1f, 1f, alpha));
+        var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
+        float w = size.X + 56f * u, h = size.Y + 28f * u;
+        var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + layout.ToastCentreY - h / 2f, w, h);
+        Raylib.DrawRectangleRounded(r, 0.5f, 10, new RColor(24, 26, 32, (int)(220 * alpha)));
+        TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), r);
+    }
+
+    private HostFont Font(float px) => _fonts.Get(Math.Max(1, (int)MathF.Round(px)));
+
+    private static Rectangle Window(Rect r, Vector2 origin) => new(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height);
+
+    private List<Texture2D> Icons()
+    {
+        if (_iconsLoaded) return _icons;
+        _iconsLoaded = true;
+        foreach (string name in PictureIcons)
+        {
+            string path = Path.Combine(_contentRoot, "Texture", "Icon", name + ".png");
+            if (!File.Exists(path)) continue;
+            var tex = Raylib.LoadTexture(path);
+            if (tex.Id == 0) continue;
+            Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            _icons.Add(tex);
+        }
+        if (_icons.Count < PictureIcons.Length) _log.Warning("Platform: some ad picture icons are missing under Texture/Icon.");
+        return _icons;
+    }
+
+    public void Dispose()
+    {
+        foreach (var tex in _icons) Raylib.UnloadTexture(tex);
+        _icons.Clear();
+    }
+}

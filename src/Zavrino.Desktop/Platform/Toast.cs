@@ -1,0 +1,28 @@
+namespace Zavrino.Desktop;
+
+/// <summary>The platform's short notice at the bottom of the screen; a new one replaces the old.</summary>
+internal sealed class Toast
+{
+    public const double ShowSeconds = 2.0;
+    private const double FadeSeconds = 0.3;
+
+    private double _left;
+
+    public string? Text { get; private set; }
+
+    /// <summary>1 while shown, fading to 0 at the end.</summary>
+    public float Alpha => Text == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
+
+    public void Show(string text)
+    {
+        Text = text;
+        _left = ShowSeconds;
+    }
+
+    public void Advance(float seconds)
+    {
+        if (Text == null || !float.IsFinite(seconds) || seconds <= 0f) return;
+        _left -= seconds;
+        if (_left <= 0) Text = null;
+    }
+}
