@@ -48,6 +48,16 @@ internal readonly record struct OverlayLayout(int Width, int Height)
         }
     }
 
+    /// <summary>An interstitial has no countdown: its picture takes the whole card under the title.</summary>
+    public Rect FullPicture
+    {
+        get
+        {
+            var p = Picture;
+            return p with { Height = Card.YMax - p.Y - 32f * Unit };
+        }
+    }
+
     public Rect Caption => new(Card.X, Picture.YMax + 28f * Unit, Card.Width, 52f * Unit);
 
     public Rect ProgressBar

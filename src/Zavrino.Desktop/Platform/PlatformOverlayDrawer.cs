@@ -18,6 +18,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     public const string VideoTitle = "视频广告";
     public const string ClaimText = "领取奖励";
     public const string RewardReadyText = "奖励已可领取";
+    public const string EarlyCloseHint = "现在关闭将无法获得奖励";
     public const string CloseGlyph = "×";
 
     private static readonly string[] PictureIcons = ["battery", "coin", "gift", "diamond"];
@@ -104,14 +105,14 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
 
     private void DrawInterstitial(OverlayLayout layout, Vector2 origin, InterstitialOverlay overlay)
     {
-        DrawCard(layout, origin, InterstitialTitle, overlay.Age);
+        DrawCard(layout, origin, InterstitialTitle, layout.FullPicture, overlay.Age);
         float wake = (float)Math.Clamp(overlay.Age / InterstitialOverlay.CloseDelay, 0.0, 1.0);
         DrawClose(layout, origin, overlay.CanClose, wake);
     }
 
     private void DrawVideo(OverlayLayout layout, Vector2 origin, VideoOverlay video)
     {
-        DrawCard(layout, origin, VideoTitle, video.Age);
+        DrawCard(layout, origin, VideoTitle, layout.Picture, video.Age);
         float u = layout.Unit;
 
         int left = video.SecondsLeft;
@@ -130,17 +131,21 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
             Raylib.DrawRectangleRounded(fill, 1f, 8, Accent);
         }
 
+        var claim = Window(layout.ClaimButton, origin);
         if (video.IsComplete)
         {
-            var claim = Window(layout.ClaimButton, origin);
             Raylib.DrawRectangleRounded(claim, 0.5f, 10, Accent);
             TextDrawer.Draw(Font(36f * u), ClaimText, EngineColor.White, claim);
+        }
+        else
+        {
+            TextDrawer.Draw(Font(26f * u), EarlyCloseHint, Grey, claim);
         }
         DrawClose(layout, origin, live: true, wake: 1f);
     }
 
     /// <summary>The dimmed game, the card, its title and the ad picture.</summary>
-    private void DrawCard(OverlayLayout layout, Vector2 origin, string title, double age)
+    private void DrawCard(OverlayLayout layout, Vector2 origin, string title, Rect picture, double age)
     {
         float u = layout.Unit;
         Raylib.DrawRectangle((int)origin.X, (int)origin.Y, layout.Width, layout.Height, Dim);
@@ -148,7 +153,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         Raylib.DrawRectangleRounded(card, 0.06f, 10, CardColor);
         TextDrawer.Draw(Font(40f * u), title, Ink, Window(layout.Title, origin));
 
-        var pic = Window(layout.Picture, origin);
+        var pic = Window(picture, origin);
         Raylib.DrawRectangleGradientEx(pic, new RColor(92, 170, 232, 255), new RColor(120, 96, 220, 255),
             new RColor(255, 150, 90, 255), new RColor(255, 214, 120, 255));
         DrawAdBadge(new Vector2(pic.X + 12f * u, pic.Y + 12f * u), u);
@@ -160,13 +165,13 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         {
             // The picture plays: each icon bobs a little out of step with the next.
             float bob = MathF.Sin((float)age * 4f + i * 1.3f) * 10f * u;
-            var dst = new Rectangle(pic.X + gap + i * (size + gap), pic.Y + pic.Height * 0.24f + bob, size, size);
+            var dst = new Rectangle(pic.X + gap + i * (size + gap), pic.Y + pic.Height * 0.5f - size * 1.1f + bob, size, size);
             var tex = icons[i];
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, RColor.White);
         }
-        var name = new Rectangle(pic.X, pic.Y + pic.Height * 0.62f, pic.Width, pic.Height * 0.2f);
+        var name = new Rectangle(pic.X, pic.Y + pic.Height * 0.5f + 40f * u, pic.Width, 88f * u);
         TextDrawer.Draw(Font(64f * u), "Zavrino", EngineColor.White, name);
-        var tag = new Rectangle(pic.X, name.Y + name.Height, pic.Width, pic.Height * 0.14f);
+        var tag = new Rectangle(pic.X, name.Y + name.Height, pic.Width, 60f * u);
         TextDrawer.Draw(Font(34f * u), "超级解压", new EngineColor(1f, 1f, 1f, 0.9f), tag);
     }
 
@@ -175,8 +180,8 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     {
         var c = layout.CloseCentre + origin;
         float r = layout.CloseRadius;
-        Raylib.DrawCircleV(c, r, live ? new RColor(40, 44, 52, 200) : new RColor(40, 44, 52, 90));
-        if (!live) Raylib.DrawRing(c, r * 0.82f, r, -90f, -90f + 360f * wake, 32, new RColor(255, 255, 255, 200));
+        Raylib.DrawCircleV(c, r, live ? new RColor(40, 44, 52, 200) : new RColor(40, 44, 52, 70));
+        if (!live) Raylib.DrawRing(c, r * 0.8f, r, -90f, -90f + 360f * wake, 32, new RColor(40, 44, 52, 220));
         var box = new Rectangle(c.X - r, c.Y - r, 2f * r, 2f * r);
         TextDrawer.Draw(Font(r * 1.5f), CloseGlyph, new EngineColor(1f, 1f, 1f, live ? 1f : 0.4f), box);
     }

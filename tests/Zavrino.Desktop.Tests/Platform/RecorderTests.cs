@@ -1,0 +1,101 @@
+using Zavrino.Game;
+
+namespace Zavrino.Desktop.Tests;
+
+public sealed class RecorderTests : IDisposable
+{
+    private readonly PlatformRig _rig = new();
+    private readonly List<string> _calls = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private DesktopGameRecorder Recorder => _rig.Platform.Recorder;
+
+    private string Rec(string name) => Path.Combine(_rig.DataFolder, DesktopGameRecorder.Folder, name);
+
+    private void Start(int maxSeconds = 600) =>
+        Recorder.Start(true, maxSeconds, () => _calls.Add("start"), (c, _) => _calls.Add($"error:{c}"), p => _calls.Add("timeout:" + p));
+
+    [Fact]
+    public void Start_and_stop_call_back_on_the_next_update_with_the_path_named_after_the_start()
+    {
+        Start();
+        Assert.True(Recorder.IsRecording);
+        Assert.Empty(_calls);
+        _rig.Update();
+        Assert.Equal(["start"], _calls);
+
+        _rig.Clock.Now += TimeSpan.FromSeconds(12);
+        Recorder.Stop(p => _calls.Add("complete:" + p), null, null, true);
+        Assert.False(Recorder.IsRecording);
+        Assert.Single(_calls);
+        _rig.Update();
+        Assert.Equal(["start", "complete:" + Rec("rec-20261223-021500.gif")], _calls);
+        Assert.False(File.Exists(Rec("rec-20261223-021500.gif")));
+    }
+
+    [Theory]
+    [InlineData(3, 2.9, false)]
+    [InlineData(3, 3.02, true)]
+    [InlineData(600, 599.0, false)]
+    public void Stops_itself_at_the_limit_and_delivers_the_path(int maxSeconds, double after, bool timedOut)
+    {
+        Start(maxSeconds);
+        _rig.Run(after);
+        Assert.Equal(!timedOut, Recorder.IsRecording);
+        Assert.Equal(timedOut ? ["start", "timeout:" + Rec("rec-20261223-021500.gif")] : ["start"], _calls);
+        if (!timedOut) return;
+        _rig.Run(5);
+        Assert.Equal(2, _calls.Count);              // a time-out comes once
+    }
+
+    [Fact]
+    public void Starting_while_recording_starts_afresh_and_stop_without_a_recording_errors()
+    {
+        Start();
+        _rig.Run(2);
+        Start();
+        _rig.Update();
+        Assert.InRange(Recorder.Elapsed, 0, 0.02);
+        Assert.Equal(Rec("rec-20261223-021500-2.gif"), Recorder.CurrentPath);
+
+        Recorder.Stop(null, null, null, true);
+        Recorder.Stop(p => _calls.Add("complete"), (c, _) => _calls.Add($"error:{c}"), null, true);
+        _rig.Update();
+        Assert.Equal(["start", "start", $"error:{DesktopGameRecorder.NotRecordingCode}"], _calls);
+    }
+
+    [Fact]
+    public void Share_succeeds_with_a_toast_on_the_next_update_and_fails_without_a_recording()
+    {
+        Recorder.Share("Zavrino", ["Zavrino"], () => _calls.Add("shared"), m => _calls.Add("failed"), () => _calls.Add("cancel"));
+        _rig.Update();
+        Assert.Equal(["failed"], _calls);
+
+        Start();
+        Recorder.Stop(null, null, null, true);
+        Recorder.Share("Zavrino", ["Zavrino", "超级解压"], () => _calls.Add("shared"), m => _calls.Add("failed"), () => _calls.Add("cancel"));
+        Assert.Equal(["failed"], _calls);
+        _rig.Update();
+        Assert.Equal(["failed", "start", "shared"], _calls);
+        Assert.Equal(DesktopGameRecorder.ShareToast, _rig.Platform.Toast.Text);
+    }
+
+    [Fact]
+    public void The_bridge_sees_recording_only_once_started_and_share_stops_it_first()
+    {
+        var sdk = new OrvantaSdk(_rig.Platform);
+        sdk.startRecord();
+        Assert.False(sdk.isRecording);
+        _rig.Update();
+        Assert.True(sdk.isRecording);
+
+        int shared = 0;
+        sdk.shareRecord(() => shared++, "Zavrino", ["Zavrino", "超级解压"], null, null);
+        _rig.Update();                              // the stop completes
+        Assert.False(sdk.isRecording);
+        Assert.Equal(0, shared);
+        _rig.Update();                              // then the share
+        Assert.Equal(1, shared);
+    }
+}
