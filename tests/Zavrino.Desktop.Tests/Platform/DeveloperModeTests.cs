@@ -29,4 +29,32 @@ public sealed class DeveloperModeTests
         Assert.Null(DeveloperMode.Toggle(null, log));
         Assert.Null(DeveloperMode.Toggle(world.CreateNode("Bare"), log));
     }
+
+    [Fact]
+    public void F2_toggles_the_control_on_the_game_s_touch_layer()
+    {
+        using var rig = new PlatformRig();
+        var world = new World(new WorldOptions { Log = rig.Log });
+        var layer = world.CreateNode("GameUI");
+        var button = world.CreateNode("Button", layer);
+        var field = world.CreateNode("InputField", layer);
+        button.SetActive(false);
+        field.SetActive(false);
+        var touch = layer.AddComponent<Zavrino.Game.GameUI>();
+        try
+        {
+            Assert.Same(touch, Zavrino.Game.GameUI.Inst);
+            rig.Controls.Press(Key.F2);
+            rig.Update();
+            Assert.True(button.ActiveSelf && field.ActiveSelf);
+            rig.Update();                                  // a press toggles once
+            Assert.True(button.ActiveSelf);
+            Assert.True(rig.Log.Contains("developer mode on"));
+        }
+        finally
+        {
+            world.Destroy(layer);
+            world.Step(0f);
+        }
+    }
 }

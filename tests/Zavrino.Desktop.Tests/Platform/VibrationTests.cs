@@ -20,6 +20,7 @@ public sealed class VibrationTests
             t += 0.001;
             Assert.True(shake.Strength <= last, $"grew at {t:F3} s");
             last = shake.Strength;
+            if (Math.Abs(t - ms / 2000.0) < 0.0005) Assert.InRange(shake.Strength, 0.45f, 0.55f);
         }
         Assert.InRange(t, ms / 1000.0 - 0.002, ms / 1000.0 + 0.002);
     }
