@@ -109,7 +109,7 @@ def build(track, speed=3.0):
          # The head carries the chain's collider, so steering takes it out of a blade.
          "children": [{"name": "head", "layer": "Role", "components": [
              {"type": "BoxCollider", "size": [0.1, 0.2, 0.1]}, {"type": "RoleCollider"}]}]},
-        {"name": "GameCamera", "position": [0, 1.15, -1.35], "rotation": [32, 0, 0], "components": [
+        {"name": "GameCamera", "position": [0, 1.5, -1.55], "rotation": [38, 0, 0], "components": [
             {"type": "Camera", "fieldOfView": 55, "nearClipPlane": 0.05, "farClipPlane": 80, "isMain": True},
             {"type": "FollowConstraint", "target": {"$node": "Role"}, "positionDamping": 0.12, "rotationDamping": 0.3}]},
         {"name": "road", "children": road},

@@ -9,7 +9,8 @@ public class ContentTests
 {
     public static TheoryData<string> NamedByCode => new()
     {
-        "prefab/UI/start", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
+        "prefab/UI/start", "prefab/UI/ready", "prefab/UI/gesture", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
+        "prefab/Pieces/saw", "prefab/Pieces/battery", "Effect/reduce",
         "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
     };
 
