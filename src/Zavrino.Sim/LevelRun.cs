@@ -55,11 +55,10 @@ internal static class LevelRun
         frames++;
 
         string outcome = "timeout";
-        var driver = new ScriptedDrags(center, screen.Width);
-        int startFrame = frames;
+        var bot = new SteeringBot(input, center, screen.Width);
         while (frames < frameLimit)
         {
-            driver.Apply(input, (frames - startFrame) * Frame);
+            bot.Update(world);
             world.Step(Frame);
             frames++;
             var chain = Bettery.Inst;

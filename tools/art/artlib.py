@@ -367,3 +367,25 @@ class Canvas:
 
     def save(self, path, bleed=False):
         write_png(path, self.w, self.h, self.to_bytes(bleed))
+
+
+def squeeze_x(cv, k):
+    """A canvas k times narrower, each pixel the mean of k neighbours in a row. Lets art for a
+    surface whose texels are wider than tall be drawn on an isotropic canvas first."""
+    w = cv.w // k
+    out = Canvas(w, cv.h)
+    for ch_in, ch_out in ((cv.r, out.r), (cv.g, out.g), (cv.b, out.b), (cv.a, out.a)):
+        for y in range(cv.h):
+            row = y * cv.w
+            for x in range(w):
+                ch_out[y * w + x] = sum(ch_in[row + x * k:row + x * k + k]) / k
+    return out
+
+
+def hsv(h, s, v, a=1.0):
+    """h in turns (wraps), s and v 0..1."""
+    h = (h % 1.0) * 6.0
+    i = int(h)
+    f = h - i
+    p, q, t = v * (1 - s), v * (1 - s * f), v * (1 - s * (1 - f))
+    return ((v, t, p), (q, v, p), (p, v, t), (p, q, v), (t, p, v), (v, p, q))[i % 6] + (a,)

@@ -3,6 +3,7 @@ at full size and at 48 px on light and dark grounds. Writes a PNG outside conten
 
 import glob
 import json
+import math
 import os
 import sys
 
@@ -30,12 +31,13 @@ class Img:
 
     def blit(self, src, x0, y0, w, h, tint=(1, 1, 1, 1), border=None, tile=1):
         sw, sh, data = src
+        tu, tv = tile if isinstance(tile, tuple) else (tile, tile)
         for y in range(h):
             for x in range(w):
-                u = map_axis(x + 0.5, w, sw, border and (border[0], border[2]), tile)
+                u = map_axis(x + 0.5, w, sw, border and (border[0], border[2]), tu)
                 # border is left, bottom, right, top; image rows go top down
-                v = map_axis(y + 0.5, h, sh, border and (border[3], border[1]), tile)
-                r, g, b, a = sample(src, u, v, tile > 1)
+                v = map_axis(y + 0.5, h, sh, border and (border[3], border[1]), tv)
+                r, g, b, a = sample(src, u, v, tu > 1 or tv > 1)
                 a *= tint[3]
                 if a <= 0:
                     continue
@@ -53,7 +55,7 @@ class Img:
 
 
 def map_axis(p, dst, src, border, tile):
-    if tile > 1:
+    if tile != 1:
         return (p / dst * tile * src) % src
     if not border:
         return p / dst * src
@@ -92,6 +94,50 @@ def sample(src, u, v, wrap):
     return acc[0] / acc[3], acc[1] / acc[3], acc[2] / acc[3], acc[3]
 
 
+def cylinder(sheet, src, cap, cx, y_top, d, h, tilt=0.16, turn=0.0):
+    """The skin wrapped on an upright cylinder seen a little from above, with the cap on a nub;
+    `turn` spins it (0: emblem to the front)."""
+    sw, sh, _ = src
+    r = d / 2.0
+    e = tilt * r
+    nub_r, nub_h = r * 0.42, r * 0.28
+    for sy in range(int(y_top - e - nub_h - nub_r * tilt - 2), int(y_top + h + e + 2)):
+        for sx in range(int(cx - r), int(cx + r) + 1):
+            nx = (sx + 0.5 - cx) / r
+            if abs(nx) >= 1:
+                continue
+            nz = math.sqrt(1 - nx * nx)
+            lit = 0.82 + 0.18 * max(0.0, -0.45 * nx + 0.89 * nz)
+            y = sy + 0.5
+            col = None
+            # side: a point at height t of the side is drawn at y_top + t + e * nz
+            t = y - y_top - e * nz
+            if 0 <= t < h:
+                u = (0.5 + math.asin(nx) / (2 * math.pi) + turn) % 1.0
+                rr, gg, bb, _ = sample(src, u * sw, t / h * sh, True)
+                col = (rr * lit, gg * lit, bb * lit)
+            # top face inside the ellipse
+            dy = (y - y_top) / e
+            if nx * nx + dy * dy <= 1:
+                rr, gg, bb, _ = sample(src, (0.3 * sw) % sw, 1.0, True)
+                col = (rr * 0.93, gg * 0.93, bb * 0.96)
+                # the nub: its side, then its capped top
+                mx = (sx + 0.5 - cx) / nub_r
+                if abs(mx) < 1:
+                    mz = math.sqrt(1 - mx * mx)
+                    tn = y - (y_top - nub_h) - nub_r * tilt * mz
+                    if 0 <= tn < nub_h + nub_r * tilt * mz:
+                        rr, gg, bb, _ = sample(src, ((0.5 + math.asin(mx) / (2 * math.pi)) % 1) * sw, 6, True)
+                        col = (rr * lit, gg * lit, bb * lit)
+                    dny = (y - (y_top - nub_h)) / (nub_r * tilt)
+                    if mx * mx + dny * dny <= 1:
+                        cw, ch, _ = cap
+                        rr, gg, bb, _ = sample(cap, (mx + 1) / 2 * cw, (dny + 1) / 2 * ch, False)
+                        col = (rr, gg, bb)
+            if col is not None and 0 <= sx < sheet.w and 0 <= sy < sheet.h:
+                sheet.px[sy * sheet.w + sx] = list(col)
+
+
 def load(name):
     return read_png(os.path.join(TEX, name + ".png"))
 
@@ -103,7 +149,7 @@ def border(name):
 
 def main(path):
     W = 1400
-    sheet = Img(W, 1480, (0.97, 0.97, 0.99))
+    sheet = Img(W, 2700, (0.97, 0.97, 0.99))
     lake, deep = hexc("#5EC8F0"), hexc("#FF8FB1")
     # surfaces: 2 x 2 repeats to show the seams (or their absence)
     sheet.blit(load("water"), 20, 20, 400, 400, lake, tile=2)
@@ -166,7 +212,43 @@ def main(path):
     # full size icons, first few, 1:1
     for i, n in enumerate(names[:10]):
         sheet.blit(icon(n), 20 + i * 136, 1320, 128, 128)
+    loading_and_skins(sheet, 1480)
     sheet.save(path)
+
+
+def loading_and_skins(sheet, y):
+    skins = sorted(os.path.basename(p)[:-4] for p in glob.glob(os.path.join(TEX, "skin[0-9][0-9].png")))
+    if not skins:
+        return
+    cap = load("battery_cap")
+    # skins flat, then wrapped on a battery seen from the front
+    for i, n in enumerate(skins):
+        sheet.blit(load(n), 20 + i * 136, y, 128, 256)
+        cylinder(sheet, load(n), cap, 84 + i * 136, y + 310, 100, 209)
+    y += 560
+    # the loading screen: background, logo, a bar from the UI kit
+    sheet.blit(load("bg_loading"), 20, y, 360, 640)
+    sheet.blit(load("logo"), 30, y + 90, 340, 170)
+    sheet.blit(load("ui_bar_bg"), 60, y + 470, 280, 30, hexc("#FFFFFF"), border=border("ui_bar_bg"))
+    sheet.blit(load("ui_bar_fill"), 64, y + 474, 170, 22, hexc("#7ED957"), border=border("ui_bar_fill"))
+    sheet.checker(400, y, 512, 256)
+    sheet.blit(load("logo"), 400, y, 512, 256)
+    sheet.rect(930, y, 450, 225, hexc("#2E3A59"))
+    sheet.blit(load("logo"), 930, y, 450, 225)
+    sheet.rect(930, y + 235, 450, 112, hexc("#FFC93C"))
+    sheet.blit(load("logo"), 1042, y + 235, 224, 112)
+    # a piece of track: kerbs each side, the finish line across
+    x0, ty = 400, y + 280
+    sheet.blit(load("track"), x0 + 48, ty, 256, 360, hexc("#FFE6A8"), tile=2)
+    sheet.blit(load("track_edge"), x0, ty, 48, 360, hexc("#FF7A8A"), tile=(1, 7.5))
+    sheet.blit(load("track_edge"), x0 + 304, ty, 48, 360, hexc("#FF7A8A"), tile=(1, 7.5))
+    sheet.blit(load("finish_line"), x0 + 48, ty + 60, 256, 48, tile=(2, 1.5))
+    # raw kerb and finish tiles, repeated
+    sheet.blit(load("track_edge"), 780, ty, 128, 128, tile=2)
+    sheet.blit(load("finish_line"), 780, ty + 150, 128, 32)
+    sheet.blit(load("finish_line"), 780, ty + 200, 128, 64, tile=(1, 2))
+    sheet.blit(cap, 930, y + 370, 128, 128)
+    sheet.blit(cap, 1070, y + 370, 64, 64)
 
 
 if __name__ == "__main__":

@@ -166,6 +166,57 @@ def grid():
             out.append(v)
     save_grey("grid", size, size, out)
 
+
+def track_edge():
+    """Kerb along the track's rim: a rounded rail (u across) of blocks, two per tile along v,
+    alternating light and lighter, split by a groove with a bevel each side."""
+    size, block = 64, 32
+    out = []
+    for py in range(size):
+        for px in range(size):
+            acc = 0.0
+            for sy in range(4):
+                for sx in range(4):
+                    x, y = px + (sx + 0.5) / 4, py + (sy + 0.5) / 4
+                    n = (x - size / 2) / (size / 2)
+                    by = y % block
+                    v = 0.98 if (y // block) % 2 == 0 else 0.86
+                    # round cross-section: shine a third of the way across, darker rims
+                    v += 0.05 * math.exp(-((x - 22) / 6) ** 2) - 0.16 * smoothstep(0.62, 1.0, abs(n))
+                    v -= 0.04 * n * n
+                    # bevel: lit just after the groove, shaded just before it
+                    v += 0.05 * (1 - smoothstep(1.5, 5.0, by)) - 0.10 * smoothstep(block - 6, block - 1.5, by)
+                    g = min(by, block - by)
+                    v = v + (0.56 - v) * (1 - smoothstep(0.6, 1.6, g))
+                    acc += v
+            out.append(clamp(acc / 16))
+    save_grey("track_edge", size, size, out)
+
+
+def finish_line():
+    """Chequered finish strip, 8 x 2 squares; the squares are box-filtered over about 2 px so their
+    edges stay soft when the strip is seen close up."""
+    w, h, sq = 128, 32, 16
+    dark, light = 0.13, 0.97
+    taps = [((i + 0.5) / 5 - 0.5) * 2.4 for i in range(5)]
+    out = []
+    for py in range(h):
+        for px in range(w):
+            acc = 0.0
+            for oy in taps:
+                for ox in taps:
+                    x, y = (px + 0.5 + ox) % w, (py + 0.5 + oy) % h
+                    white = (int(x // sq) + int(y // sq)) % 2 == 0
+                    # each square a little darker towards its edges, lighter at its top
+                    ex, ey = x % sq, y % sq
+                    rim = 1 - smoothstep(0.0, 4.0, min(ex, sq - ex, ey, sq - ey))
+                    if white:
+                        acc += light - 0.05 * rim - 0.03 * ey / sq
+                    else:
+                        acc += dark + 0.05 * (1 - ey / sq)
+            out.append(clamp(acc / len(taps) ** 2))
+    save_grey("finish_line", w, h, out)
+
 # ---------------------------------------------------------------- UI kit
 
 def ui_panel():
@@ -292,7 +343,7 @@ def fx_confetti():
     save(cv, "fx_confetti")
 
 
-ALL = [water, track, grid, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
+ALL = [water, track, grid, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
        ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti]
 
 if __name__ == "__main__":
