@@ -55,6 +55,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform float opaque;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -65,6 +66,8 @@ internal sealed unsafe class SceneShaders : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            // Opaque materials ignore the texture's alpha, as they write depth everywhere.
+            albedo.a = max(albedo.a, opaque);
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
         #ifdef LIT
@@ -73,13 +76,13 @@ internal sealed unsafe class SceneShaders : IDisposable
             float wrap = max((dot(n, -lightDir) + 0.3) / 1.3, 0.0);
             float rim = pow(1.0 - max(dot(n, toEye / max(dist, 1e-5)), 0.0), 3.0) * 0.2;
             vec3 rgb = albedo.rgb * (ambient + lightColor * (wrap + rim)) + emission;
+            // A soft shoulder above 0.8 instead of a hard clip keeps detail on brightly lit pale surfaces.
+            vec3 over = max(rgb - 0.8, 0.0);
+            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
         #else
             vec3 rgb = albedo.rgb + emission;
         #endif
             float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-            // A soft shoulder above 0.8 instead of a hard clip keeps detail on brightly lit pale surfaces.
-            vec3 over = max(rgb - 0.8, 0.0);
-            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
         }
         """;
@@ -136,6 +139,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         Set(p, p.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         var e = m.Emission;
         Set(p, p.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        Set(p, p.Opaque, m.Shader == ShaderKind.Transparent ? 0f : 1f, ShaderUniformDataType.Float);
     }
 
     private static void Set<T>(Program p, int location, T value, ShaderUniformDataType type) where T : unmanaged
@@ -172,6 +176,7 @@ internal sealed unsafe class SceneShaders : IDisposable
             ViewProj = Raylib.GetShaderLocation(Shader, "viewProj");
             UvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
             Emission = Raylib.GetShaderLocation(Shader, "emission");
+            Opaque = Raylib.GetShaderLocation(Shader, "opaque");
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -187,6 +192,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         public int ViewProj { get; }
         public int UvTransform { get; }
         public int Emission { get; }
+        public int Opaque { get; }
         public int LightDir { get; }
         public int LightColor { get; }
         public int Ambient { get; }

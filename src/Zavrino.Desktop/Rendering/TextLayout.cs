@@ -115,7 +115,9 @@ internal sealed class TextLayout
         or >= 0xFF00 and <= 0xFFEF       // full-width forms
         or >= 0x20000 and <= 0x3FFFF;
 
-    private static bool IsClosing(int c) => c <= 0xFFFF && "，。、！？：；）》」』】〕…—～,.!?:;)]}%".Contains((char)c, StringComparison.Ordinal);
+    // Written as escapes: the font subset is built from the characters the sources spell out.
+    // Closing: ，。、！？：；）》」』】〕…—～ and ASCII; opening: （《「『【〔 and ASCII.
+    private static bool IsClosing(int c) => c <= 0xFFFF && "\uFF0C\u3002\u3001\uFF01\uFF1F\uFF1A\uFF1B\uFF09\u300B\u300D\u300F\u3011\u3015\u2026\u2014\uFF5E,.!?:;)]}%".Contains((char)c, StringComparison.Ordinal);
 
-    private static bool IsOpening(int c) => c <= 0xFFFF && "（《「『【〔([{".Contains((char)c, StringComparison.Ordinal);
+    private static bool IsOpening(int c) => c <= 0xFFFF && "\uFF08\u300A\u300C\u300E\u3010\u3014([{".Contains((char)c, StringComparison.Ordinal);
 }
