@@ -77,7 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Collect(world, camera, clip);
             DrawOpaque();
             Rlgl.DisableDepthMask();
-            DrawTransparent(clip);
+            DrawTransparent();
             DrawParticles(world, camera, clip);
             Rlgl.DrawRenderBatchActive();
         }
@@ -210,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private void DrawTransparent(in ClipSpace clip)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(Transparent.FarFirst);
@@ -228,7 +228,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
         Rlgl.SetCullFace(1);
-        _ = clip;
     }
 
     private void DrawParticles(World world, Camera camera, in ClipSpace clip)

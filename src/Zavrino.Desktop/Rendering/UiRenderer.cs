@@ -19,7 +19,6 @@ internal sealed unsafe class UiRenderer
     private readonly List<CanvasItem> _items = new();
     private readonly List<UiVertex> _vertices = new();
     private readonly TextLayout _layout = new();
-    private int _height;
     private bool _scissor;
     private EngineRect _clip;
 
@@ -29,9 +28,8 @@ internal sealed unsafe class UiRenderer
         _textures = textures;
     }
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world, int height)
     {
-        _height = height;
         world.UI.BuildDrawList(_items);
         if (_items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -63,7 +61,6 @@ internal sealed unsafe class UiRenderer
             _scissor = false;
             Rlgl.EnableBackfaceCulling();
         }
-        _ = width;
     }
 
     // Scissor to the item's masks; false when nothing of it can show.

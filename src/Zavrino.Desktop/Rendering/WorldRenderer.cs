@@ -22,7 +22,7 @@ internal sealed class WorldRenderer : IViewportDrawer
     {
         int w = letterbox.Width, h = letterbox.Height;
         _scene.Draw(world, w, h);
-        _ui.Draw(world, w, h);
+        _ui.Draw(world, h);
         Rlgl.DrawRenderBatchActive();
     }
 
