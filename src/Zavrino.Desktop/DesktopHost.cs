@@ -70,6 +70,8 @@ internal sealed class DesktopHost
         using var platform = DesktopPlatform.Create(_log, screen, viewport, fonts, _content);
         OrvantaSdk.Platform = platform;
 
+        // Scenes name the game's components; nothing else here touches its assembly, so load it now.
+        _ = typeof(Zavrino.Game.GameManager).Assembly;
         var world = new World(new WorldOptions
         {
             Log = _log,
@@ -84,7 +86,7 @@ internal sealed class DesktopHost
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
 
-        using IViewportDrawer drawer = new TestCard(fonts, _options.Scene);
+        using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
         void DrawFrame()
         {
             Raylib.BeginTextureMode(viewport.Target);

@@ -44,6 +44,7 @@ public sealed class ParticleSystem : Component
     public Material? material;
 
     private static readonly ParticleShape DefaultShape = new();
+    internal int RegistryIndex = -1;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -102,8 +103,11 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
+        World.AddParticleSystem(this);
         if (playOnAwake) Play();
     }
+
+    protected internal override void OnDisable() => World.RemoveParticleSystem(this);
 
     protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 
