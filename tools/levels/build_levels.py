@@ -111,7 +111,7 @@ def build(track, speed=3.0):
              {"type": "BoxCollider", "size": [0.1, 0.2, 0.1]}, {"type": "RoleCollider"}]}]},
         {"name": "GameCamera", "position": [0, 1.5, -1.55], "rotation": [38, 0, 0], "components": [
             {"type": "Camera", "fieldOfView": 55, "nearClipPlane": 0.05, "farClipPlane": 80, "isMain": True},
-            {"type": "FollowConstraint", "target": {"$node": "Role"}, "positionDamping": 0.12, "rotationDamping": 0.3}]},
+            {"type": "FollowConstraint", "target": {"$node": "Role"}, "positionDamping": 0.1, "rotationDamping": 0.16}]},
         {"name": "road", "children": road},
         {"name": "track", "children": ground + rails},
         {"name": "pieces", "children": track.pieces},
