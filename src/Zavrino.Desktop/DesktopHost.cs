@@ -126,6 +126,8 @@ internal sealed class DesktopHost
             if (last) break;
         }
 
+        // Closing runs every OnDisable: the game writes its save data and switches there.
+        world.DestroyAll();
         store.Flush();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each ({textures.Count} still held)" : "";

@@ -260,6 +260,12 @@ public sealed partial class World
             foreach (var c in n.Components.ToArray()) FinishDestroy(c);
     }
 
+    /// <summary>Destroys every root, so OnDisable and OnDestroy run everywhere: what a host does when it closes.</summary>
+    public void DestroyAll()
+    {
+        foreach (var root in _roots.ToArray()) Destroy(root);
+    }
+
     public void Destroy(Component? c)
     {
         if (c == null || c.Destroyed) return;

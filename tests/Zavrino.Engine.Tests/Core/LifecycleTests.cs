@@ -192,4 +192,20 @@ public class LifecycleTests
         Assert.Equal(60, c.Updates);
         Assert.Equal(50, c.Fixed);
     }
+
+    [Fact]
+    public void Destroying_everything_disables_and_destroys_every_live_component()
+    {
+        var (w, j) = NewWorld();
+        var a = w.CreateNode("a");
+        var hidden = w.CreateNode("hidden");
+        hidden.SetActive(false);
+        Rec(a, j);
+        Rec(w.CreateNode("b", a), j);
+        Rec(hidden, j);
+        j.Clear();
+        w.DestroyAll();
+        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable", "a.OnDestroy", "b.OnDestroy" }, j);
+        Assert.Empty(w.Roots);
+    }
 }
