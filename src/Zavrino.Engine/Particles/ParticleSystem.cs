@@ -13,7 +13,7 @@ namespace Zavrino.Engine;
 /// live particles finish their lives unless cleared.
 /// </para>
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRegistered
 {
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -44,7 +44,7 @@ public sealed class ParticleSystem : Component
     public Material? material;
 
     private static readonly ParticleShape DefaultShape = new();
-    internal int RegistryIndex = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;

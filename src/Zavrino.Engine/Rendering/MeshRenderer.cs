@@ -6,7 +6,7 @@ public enum MeshKind { Cube, Sphere, Cylinder, Cone, Plane, Quad, Torus, Capsule
 /// A mesh drawn with materials. Drawn while enabled on an active node: the world lists those
 /// in <see cref="World.Renderers"/>. Built-in meshes are unit sized around the node's origin.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistered
 {
     public MeshKind mesh = MeshKind.Cube;
     /// <summary>A mesh file from content, loaded by the host; when set it replaces <see cref="mesh"/>.</summary>
@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
 
     // The copy this renderer made for each slot; a slot is its own while it still holds that copy.
     private List<Material?>? _owned;
-    internal int RegistryIndex = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     public Material? sharedMaterial
     {

@@ -2,11 +2,11 @@ namespace Zavrino.Engine;
 
 public sealed partial class World
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly SwapRegistry<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
 
     /// <summary>Renderers enabled on active nodes, in no particular order.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
     /// <summary>Cameras enabled on active nodes, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -38,25 +38,9 @@ public sealed partial class World
         }
     }
 
-    internal void AddRenderer(MeshRenderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void AddRenderer(MeshRenderer r) => _renderers.Add(r);
 
-    internal void RemoveRenderer(MeshRenderer r)
-    {
-        int i = r.RegistryIndex;
-        if (i < 0) return;
-        // Swap with the last so that unloading a big level stays linear.
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[i] = moved;
-        moved.RegistryIndex = i;
-        _renderers.RemoveAt(last);
-        r.RegistryIndex = -1;
-    }
+    internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
