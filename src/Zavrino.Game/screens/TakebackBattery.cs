@@ -1,11 +1,43 @@
+using System.Collections;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
 
-/// <summary>The take-back screen for batteries a rabbit ate. Its offer arrives with the screens.</summary>
+/// <summary>Offers, for a video, the batteries a rabbit took; the offer runs out after about a second.</summary>
 public class TakebackBattery : Component
 {
+    public Button? Btn_takeback;
+    public Image? progress;
     public int count;
 
-    public void Show(int count) => this.count = count;
+    private const float Step = 0.018f;
+
+    public void Show(int count)
+    {
+        this.count = count;
+        int given = count;
+        ExtensionTools.AddBtnListener(Btn_takeback, () => OrvantaSdk.Inst.showVideoAd(() => TakeBack(given)), false);
+        if (progress != null) progress.fillAmount = 0f;
+        StartRoutine(CountDown());
+    }
+
+    private void TakeBack(int given)
+    {
+        World.Log.Info("点击拿回电池");
+        UIManager.Instance?.RemoveTrans("UI/save", false);
+        var chain = Bettery.Inst;
+        if (chain == null) return;
+        for (int i = 0; i < given; i++) chain.addScore(false);
+        chain.ResetBodyPos();
+    }
+
+    public IEnumerator CountDown()
+    {
+        while (Enabled)
+        {
+            if (progress != null && progress.fillAmount >= 1f) UIManager.Instance?.RemoveTrans("UI/save", false);
+            yield return new WaitForSeconds(Step);
+            if (progress != null) progress.fillAmount += Step;
+        }
+    }
 }

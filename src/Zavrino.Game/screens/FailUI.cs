@@ -1,0 +1,24 @@
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>The lost-level screen: revive from the last checkpoint for a video, or restart.</summary>
+public class FailUI : Component
+{
+    public Button? Btn_Add;
+    public Button? Btn_Cancle;
+
+    protected override void Awake()
+    {
+        ExtensionTools.AddBtnListener(Btn_Add, () => OrvantaSdk.Inst.showVideoAd(() =>
+        {
+            GameManager.Instance.RemoveFail();
+            EventUtil.DispatchEvent("GameWorld_ResurgenceRole", EventUtil.Empty);
+        }), false);
+        ExtensionTools.AddBtnListener(Btn_Cancle, () =>
+        {
+            GameManager.Instance.RemoveFail();
+            EventUtil.DispatchEvent("GameWorld_RepeatGame", EventUtil.Empty);
+        }, false);
+    }
+}
