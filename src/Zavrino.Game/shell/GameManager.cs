@@ -190,9 +190,7 @@ public class GameManager
 
     public void PlayOnceParticlsSystem(Node? trans)
     {
-        var ps = trans?.GetComponent<ParticleSystem>();
-        if (ps == null) return;
-        if (ps.IsPlaying) ps.Stop();
-        ps.Restart();
+        // Restart stops a playing system and plays it again from the start.
+        trans?.GetComponent<ParticleSystem>()?.Restart();
     }
 }

@@ -22,13 +22,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true)
     {
-        Content.Template("prefab/BetNode", """
-            {"name":"BetNode","components":[{"type":"MeshRenderer","mesh":"Cylinder"},
-              {"type":"AnimationPlayer","playAutomatically":false,"clips":[
-                {"name":"Rotate","length":0.5,"wrapMode":"Loop","tracks":[]},
-                {"name":"left","length":0.3,"wrapMode":"Once","tracks":[]},
-                {"name":"right","length":0.3,"wrapMode":"Once","tracks":[]}]}]}
-            """);
+        Content.Template("prefab/BetNode", LevelContent.BetNode);
         Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
         for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
         Content.Template("Effect/levelup", """{"name":"levelup"}""");
