@@ -15,15 +15,7 @@ public class AudioManager : Component
     private const string SoundKey = "AudioManager_Data_Sound";
     private const string VirateKey = "AudioManager_Data_Virate";
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            World.Destroy(Node);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
     protected override void OnEnable()
     {

@@ -10,15 +10,7 @@ public class DelayManager : Component
 
     public Dictionary<string, RoutineHandle> cache = new();
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            World.Destroy(Node);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
     protected override void OnDestroy()
     {
