@@ -69,6 +69,22 @@ public sealed class MeshRenderer : Component, IRegistered
         return copy;
     }
 
+    /// <summary>For a copy of <paramref name="source"/>: each slot the source owns gets a copy of its own here too.</summary>
+    internal void OwnCopiesOf(MeshRenderer source)
+    {
+        if (source._owned == null || sharedMaterials == null) return;
+        _owned = new();
+        for (int i = 0; i < sharedMaterials.Count; i++)
+        {
+            // The slot still holds what the source's slot holds.
+            var current = sharedMaterials[i];
+            bool owned = current != null && i < source._owned.Count && ReferenceEquals(source._owned[i], current);
+            var copy = owned ? current!.Clone() : null;
+            if (copy != null) sharedMaterials[i] = copy;
+            _owned.Add(copy);
+        }
+    }
+
     protected internal override void OnEnable() => World.AddRenderer(this);
     protected internal override void OnDisable() => World.RemoveRenderer(this);
 }

@@ -34,6 +34,8 @@ internal sealed class Member
     public static Member? Find(Type type, string name) =>
         Cache.GetOrAdd(type, Collect).GetValueOrDefault(name);
 
+    public static IEnumerable<Member> All(Type type) => Cache.GetOrAdd(type, Collect).Values;
+
     private static Dictionary<string, Member> Collect(Type type)
     {
         var map = new Dictionary<string, Member>(StringComparer.Ordinal);

@@ -1,0 +1,36 @@
+namespace Zavrino.Engine;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Copies the live subtree of <paramref name="original"/> and places the copy under
+    /// <paramref name="parent"/> (null: a root); Awake and OnEnable run for the active part of
+    /// the copy, in hierarchy order, after every value is set. The root is named
+    /// "&lt;name&gt;(Clone)". Components keep their public fields and public settable properties,
+    /// copied shallowly, except that references into the copied subtree point at the copies and
+    /// lists and arrays are new. With <paramref name="worldPositionStays"/> the copy takes the
+    /// original's world pose, otherwise its local pose. Runtime state (playing clips, live
+    /// particles, event listeners) is not copied.
+    /// </summary>
+    public Node Instantiate(Node original, Node? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException($"'{original.Name}' is destroyed.", nameof(original));
+        if (original.World != this) throw new ArgumentException($"'{original.Name}' belongs to another world.", nameof(original));
+        if (parent != null && (parent.IsDestroyed || parent.World != this))
+            throw new ArgumentException($"'{parent.Name}' is destroyed or belongs to another world.", nameof(parent));
+
+        var root = NodeCloner.Clone(this, original);
+        root.Name += "(Clone)";
+        if (worldPositionStays)
+        {
+            // Detached, local is world: set the pose, then keep it through the move.
+            root.LocalPosition = original.Position;
+            root.LocalRotation = original.Rotation;
+            root.LocalScale = original.LossyScale;
+            if (parent != null) { root.SetParent(parent, worldPositionStays: true); return root; }
+        }
+        Place(root, parent);
+        return root;
+    }
+}
