@@ -237,8 +237,7 @@ public class ReadyUITests
         Assert.False(s.Shown("adbtn"));
     }
 
-    [Fact]
-    public void The_shipped_screen_keeps_its_contract_and_lets_touches_through()
+    private static (GameTestWorld, Canvas, ReadyUI) OpenShipped()
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
         var shell = new Shell(t);
@@ -248,8 +247,17 @@ public class ReadyUITests
         shell.UI.CreateScreenUITrans("GameUI");
         GameManager.Instance.CreateReadyUI();
         t.Step(2);
-        var ready = shell.UI.GetAddTransform("UI/ready")!;
-        var ui = ready.GetComponent<ReadyUI>()!;
+        return (t, canvas, shell.UI.GetAddTransform("UI/ready")!.GetComponent<ReadyUI>()!);
+    }
+
+    private static Node? HitAt(GameTestWorld t, Canvas canvas, Node node, Vector3 local) =>
+        t.World.UI.Raycast(canvas.WorldToScreen(node.TransformPoint(local)));
+
+    [Fact]
+    public void The_shipped_screen_keeps_its_contract_and_lets_touches_through()
+    {
+        var (t, canvas, ui) = OpenShipped();
+        var ready = ui.Node;
 
         Assert.Empty(t.Log.Messages(LogLevel.Warning));
         Assert.All(new[] { ui.skill_battery, ui.skill_power, ui.skill_income }, item => Assert.True(item!.Node.ActiveSelf));
@@ -263,7 +271,29 @@ public class ReadyUITests
         // The middle of the screen belongs to the touch layer; an item still takes its own presses.
         Assert.Same(GameUI.Inst!.Node.Find("TouchImage"), t.World.UI.Raycast(new Vector2(360, 640)));
         var income = ui.skill_income!.Node;
-        var hit = t.World.UI.Raycast(canvas.WorldToScreen(income.TransformPoint(new Vector3(0, 80, 0))));
-        Assert.Same(income, hit);
+        Assert.Same(income, HitAt(t, canvas, income, new Vector3(0, 80, 0)));
+        // The closed menu's switches take no presses.
+        Assert.NotSame(ui.sountBtn, HitAt(t, canvas, ui.sountBtn!, Vector3.Zero));
+    }
+
+    [Fact]
+    public void The_shipped_menu_opens_onto_pressable_switches_and_closes_them_away()
+    {
+        var (t, canvas, ui) = OpenShipped();
+        var audio = t.World.CreateNode("AudioManager").AddComponent<AudioManager>();
+        audio.SetVirateData(false);
+        var setBtn = ui.Node.Find("Menu/setBtn")!;
+        setBtn.GetComponent<Button>()!.onClick.Invoke();
+        t.Run(1f);
+        Assert.Same(ui.sountBtn, HitAt(t, canvas, ui.sountBtn!, Vector3.Zero));
+        Assert.Same(ui.vibrateBtn, HitAt(t, canvas, ui.vibrateBtn!, Vector3.Zero));
+        Assert.True(ui.vibrateBtn!.GetChild(0).ActiveSelf);
+        Assert.False(ui.sountBtn!.GetChild(0).ActiveSelf);
+
+        setBtn.GetComponent<Button>()!.onClick.Invoke();
+        t.Run(1f);
+        Assert.NotSame(ui.sountBtn, HitAt(t, canvas, ui.sountBtn, Vector3.Zero));
+        Assert.NotSame(ui.vibrateBtn, HitAt(t, canvas, ui.vibrateBtn, Vector3.Zero));
+        Assert.DoesNotContain(t.Log.Messages(LogLevel.Warning), m => m.Contains("nimator", StringComparison.Ordinal));
     }
 }
