@@ -69,7 +69,7 @@ public class Bettery : Component
         if (addMoney)
         {
             Game.AddRewardMoney(1, true);
-            EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", new object?[] { Node, T_Camera });
+            EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_AddScoreEffect, new object?[] { Node, T_Camera });
         }
     }
 
@@ -193,7 +193,7 @@ public class Bettery : Component
     {
         if (body.Count == 0) return;
         foreach (var b in body) Game.Inst?.UpdateBatterySkif(b);
-        EventUtil.DispatchEvent("UPDATE_BATTERY_SKIF", EventUtil.Empty);
+        EventUtil.DispatchEvent(EventNames.UPDATE_BATTERY_SKIF, EventUtil.Empty);
     }
 
     public void PlayUpBatteryEffect()

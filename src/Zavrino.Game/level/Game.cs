@@ -83,7 +83,7 @@ public class Game : Component
         RoleTrans.Position += v;
         // Progress counts |x| + |z| of the step, not its length; a road without length reports none.
         float progress = f_RoadLen > 0f ? (MathF.Abs(v.X) + MathF.Abs(v.Z)) / f_RoadLen : 0f;
-        EventUtil.DispatchEvent("GameLevelUI_Update_RefreshProgressUI", new object?[] { progress });
+        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshProgressUI, new object?[] { progress });
     }
 
     protected override void FixedUpdate()

@@ -59,7 +59,7 @@ public class GameUI : Component
             if (int.TryParse(field.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
             {
                 DataBase.Instance.Level = level;
-                EventUtil.DispatchEvent("GameWorld_JumpLevel", EventUtil.Empty);
+                EventUtil.DispatchEvent(EventNames.GameWorld_JumpLevel, EventUtil.Empty);
             }
             else
             {
