@@ -33,6 +33,7 @@ internal static class LevelRun
             Seed = options.Seed,
             RethrowExceptions = true,
         });
+        world.MakeCurrent();
         world.LoadScene("Scenes/Main");
 
         string template = string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);

@@ -21,6 +21,6 @@ public static class AudioSourceController
     public static void Play(string name)
     {
         var clip = LoadClip(name);
-        if (clip != null) World.Current.Audio.PlayOneShot(clip, Vector3.Zero);
+        if (clip != null) CurrentWorld.Value.Audio.PlayOneShot(clip, Vector3.Zero);
     }
 }

@@ -169,7 +169,7 @@ public class GameManager
             points[0] = pos;
             return points;
         }
-        var random = World.Current.Random;
+        var random = CurrentWorld.Value.Random;
         for (int i = 0; i < points.Length; i++)
         {
             float x = random.Range(-radius.X, radius.X);
