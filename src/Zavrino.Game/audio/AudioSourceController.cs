@@ -6,7 +6,7 @@ namespace Zavrino.Game;
 /// <summary>Fire-and-forget sound effects, with clips cached by name.</summary>
 public static class AudioSourceController
 {
-    public static Dictionary<string, AudioClip> audioDic = new();
+    public static readonly Dictionary<string, AudioClip> audioDic = new();
 
     public static AudioClip? LoadClip(string name)
     {
