@@ -83,6 +83,7 @@ internal sealed class DesktopHost
             ContentRoot = _content,
             RethrowExceptions = false,
         });
+        world.MakeCurrent();
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
 

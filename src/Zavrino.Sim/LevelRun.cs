@@ -17,9 +17,9 @@ internal static class LevelRun
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
         var store = new MemoryKeyValueStore();
-        store.SetInt("DataBaseKey_FirstNewGame", 1);
-        store.SetInt("DataBaseKey_Money", 50);
-        store.SetInt("DataBaseKey_Level", level);
+        store.SetInt(DataBaseKey.FirstNewGame, 1);
+        store.SetInt(DataBaseKey.Money, 50);
+        store.SetInt(DataBaseKey.Level, level);
         var log = new MemoryLog();
         var input = new ScriptedInput();
         var screen = new FixedScreen(720, 1280, 320);
@@ -33,6 +33,7 @@ internal static class LevelRun
             Seed = options.Seed,
             RethrowExceptions = true,
         });
+        world.MakeCurrent();
         world.LoadScene("Scenes/Main");
 
         string template = string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);

@@ -96,7 +96,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
             _log.Info("The next rewarded video will fail.");
             Toast.Show(FailArmedToast);
         }
-        if (_controls.WasPressed(Key.F2)) _invoke(() => DeveloperMode.Toggle(GameUI.Inst?.Node, _log));
+        if (_controls.WasPressed(Key.F2)) _invoke(() => DeveloperMode.Toggle(GameUI.Inst, _log));
 
         if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
         Recorder.Update(seconds);

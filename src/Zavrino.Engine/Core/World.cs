@@ -38,14 +38,15 @@ public sealed partial class World
         Physics = new Physics(this);
         UI = new EventSystem(this);
         Resources = new ResourceStore(this, options.ContentRoot);
-        _current = this;
     }
 
     /// <summary>
-    /// The world most recently created or stepped on this thread: the door for the game's static
-    /// services (loader, save data). Engine code itself always goes through a component's world.
+    /// The world last made current on this thread, by <see cref="MakeCurrent"/> or by stepping it:
+    /// the door for the game's static services (loader, save data). Creating a world does not
+    /// change it, so a second world built on the side never takes over. Engine code itself always
+    /// goes through a component's world.
     /// </summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+    public static World Current => _current ?? throw new InvalidOperationException("No world is current: call MakeCurrent on the world first.");
     public static World? CurrentOrNull => _current;
 
     public ILog Log { get; }
@@ -75,6 +76,7 @@ public sealed partial class World
     internal void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
     internal void RemoveRoot(Node n) => _roots.Remove(n);
 
+    /// <summary>Makes this the <see cref="Current"/> world of this thread; hosts call it before loading the first scene.</summary>
     public void MakeCurrent() => _current = this;
 
     // ---- nodes -----------------------------------------------------------------------

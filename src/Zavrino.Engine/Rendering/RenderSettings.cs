@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zavrino.Engine;
 
 /// <summary>Scene-wide lighting and fog the host applies to every lit or fogged material.</summary>
-public sealed class RenderSettings
+public sealed record RenderSettings
 {
     public bool fog;
     public Color fogColor = new(0.5f, 0.5f, 0.5f);
@@ -15,33 +15,4 @@ public sealed class RenderSettings
     public Vector3 lightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
     public Color lightColor = Color.White;
     public float lightIntensity = 1f;
-
-}
-
-/// <summary>A scene's lighting and fog, written to <see cref="World.RenderSettings"/> whenever it is enabled.</summary>
-public sealed class SceneSettings : Component
-{
-    public bool fog;
-    public Color fogColor = new(0.5f, 0.5f, 0.5f);
-    public float fogStartDistance;
-    public float fogEndDistance = 300f;
-    public Color ambientLight = new(0.35f, 0.35f, 0.4f);
-    public Vector3 lightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-    public Color lightColor = Color.White;
-    public float lightIntensity = 1f;
-
-    protected internal override void OnEnable() => Apply();
-
-    public void Apply()
-    {
-        var s = World.RenderSettings;
-        s.fog = fog;
-        s.fogColor = fogColor;
-        s.fogStartDistance = fogStartDistance;
-        s.fogEndDistance = fogEndDistance;
-        s.ambientLight = ambientLight;
-        s.lightDirection = MathUtil.SafeNormalize(lightDirection);
-        s.lightColor = lightColor;
-        s.lightIntensity = lightIntensity;
-    }
 }

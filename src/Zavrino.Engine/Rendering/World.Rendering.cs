@@ -11,7 +11,14 @@ public sealed partial class World
     /// <summary>Cameras enabled on active nodes, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    public RenderSettings RenderSettings { get; } = new();
+    private RenderSettings _renderSettings = new();
+
+    /// <summary>Scene-wide light and fog. Setting it stores a copy, so the giver's later changes stay its own.</summary>
+    public RenderSettings RenderSettings
+    {
+        get => _renderSettings;
+        set => _renderSettings = (value ?? throw new ArgumentNullException(nameof(value))) with { };
+    }
 
     /// <summary>The first enabled camera marked main, else the first enabled camera.</summary>
     public Camera? MainCamera

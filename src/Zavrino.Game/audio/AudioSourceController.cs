@@ -6,7 +6,7 @@ namespace Zavrino.Game;
 /// <summary>Fire-and-forget sound effects, with clips cached by name.</summary>
 public static class AudioSourceController
 {
-    public static Dictionary<string, AudioClip> audioDic = new();
+    public static readonly Dictionary<string, AudioClip> audioDic = new();
 
     public static AudioClip? LoadClip(string name)
     {
@@ -21,6 +21,6 @@ public static class AudioSourceController
     public static void Play(string name)
     {
         var clip = LoadClip(name);
-        if (clip != null) World.Current.Audio.PlayOneShot(clip, Vector3.Zero);
+        if (clip != null) CurrentWorld.Value.Audio.PlayOneShot(clip, Vector3.Zero);
     }
 }

@@ -32,7 +32,7 @@ public class GameLevelUI : Component
     protected override void OnEnable()
     {
         AddEventListener();
-        EventUtil.DispatchEvent("GameLevelUI_Update_RefreshLevelUI", new object?[] { DataBase.Instance.Level });
+        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshLevelUI, new object?[] { DataBase.Instance.Level });
         SetProgress(0f);
         RemoveAllScore();
         if (diamonNumText != null)
@@ -41,21 +41,19 @@ public class GameLevelUI : Component
 
     protected override void OnDisable() => RemoveEventListener();
 
-    public void AddEventListener()
-    {
-        EventUtil.AddListener("GameLevelUI_Update_RefreshProgressUI", RefreshProgressUI);
-        EventUtil.AddListener("GameLevelUI_Update_RefreshLevelUI", RefreshLevelUI);
-        EventUtil.AddListener("GameLevelUI_Update_AddScoreEffect", AddScoreEffect);
-        EventUtil.AddListener("AddDiamondEffect", AddDiamondEffect);
-    }
+    private EventListenerTable? _events;
 
-    public void RemoveEventListener()
+    private EventListenerTable Events => _events ??= new EventListenerTable
     {
-        EventUtil.RemoveListener("GameLevelUI_Update_RefreshProgressUI", RefreshProgressUI);
-        EventUtil.RemoveListener("GameLevelUI_Update_RefreshLevelUI", RefreshLevelUI);
-        EventUtil.RemoveListener("GameLevelUI_Update_AddScoreEffect", AddScoreEffect);
-        EventUtil.RemoveListener("AddDiamondEffect", AddDiamondEffect);
-    }
+        { EventNames.GameLevelUI_Update_RefreshProgressUI, RefreshProgressUI },
+        { EventNames.GameLevelUI_Update_RefreshLevelUI, RefreshLevelUI },
+        { EventNames.GameLevelUI_Update_AddScoreEffect, AddScoreEffect },
+        { EventNames.AddDiamondEffect, AddDiamondEffect },
+    };
+
+    public void AddEventListener() => Events.AddListeners();
+
+    public void RemoveEventListener() => Events.RemoveListeners();
 
     public void SetProgress(float pro)
     {
@@ -77,7 +75,7 @@ public class GameLevelUI : Component
     public void RepeatGame()
     {
         SetProgress(0f);
-        EventUtil.DispatchEvent("GameWorld_RepeatGame", EventUtil.Empty);
+        EventUtil.DispatchEvent(EventNames.GameWorld_RepeatGame, EventUtil.Empty);
     }
 
     public void RemoveAllScore()

@@ -24,6 +24,13 @@ public class Game : Component
 
     private Node? _camera;
 
+    /// <summary>Sideways offset per pixel of horizontal drag: 200 pixels move the head one unit.</summary>
+    private const float SteerPerPixel = 0.005f;
+    /// <summary>The most the offset changes in one physics step, however fast the drag.</summary>
+    private const float MaxSteerPerStep = 0.3f;
+    /// <summary>The head never leaves this distance either side of the chain's centre line.</summary>
+    private const float MaxSteerOffset = 0.6f;
+
     public static int RewardMoney { get; set; }
 
     /// <summary>The node named "GameCamera", looked up again once the cached one is gone.</summary>
@@ -83,7 +90,7 @@ public class Game : Component
         RoleTrans.Position += v;
         // Progress counts |x| + |z| of the step, not its length; a road without length reports none.
         float progress = f_RoadLen > 0f ? (MathF.Abs(v.X) + MathF.Abs(v.Z)) / f_RoadLen : 0f;
-        EventUtil.DispatchEvent("GameLevelUI_Update_RefreshProgressUI", new object?[] { progress });
+        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshProgressUI, new object?[] { progress });
     }
 
     protected override void FixedUpdate()
@@ -102,11 +109,11 @@ public class Game : Component
             lastX = x;
             return;
         }
-        float d = (x - lastX) * 0.005f;
-        d = d > 0f ? MathF.Min(d, 0.3f) : MathF.Max(d, -0.3f);
+        float d = (x - lastX) * SteerPerPixel;
+        d = d > 0f ? MathF.Min(d, MaxSteerPerStep) : MathF.Max(d, -MaxSteerPerStep);
         lastX = x;
         float a = chain.x + d;
-        if (MathF.Abs(a) > 0.6f) a = MathF.Abs(a) * 0.6f / a;
+        if (MathF.Abs(a) > MaxSteerOffset) a = MathF.Abs(a) * MaxSteerOffset / a;
         chain.x = a;
     }
 

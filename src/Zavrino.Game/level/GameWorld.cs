@@ -12,19 +12,18 @@ public class GameWorld : Component
 
     protected override void OnDisable() => RemoveEventListener();
 
-    public void AddEventListener()
-    {
-        EventUtil.AddListener("GameWorld_RepeatGame", RepeatGame);
-        EventUtil.AddListener("GameWorld_JumpLevel", JumpLevel);
-        EventUtil.AddListener("GameWorld_ResurgenceRole", ResurgenceRole);
-    }
+    private EventListenerTable? _events;
 
-    public void RemoveEventListener()
+    private EventListenerTable Events => _events ??= new EventListenerTable
     {
-        EventUtil.RemoveListener("GameWorld_RepeatGame", RepeatGame);
-        EventUtil.RemoveListener("GameWorld_JumpLevel", JumpLevel);
-        EventUtil.RemoveListener("GameWorld_ResurgenceRole", ResurgenceRole);
-    }
+        { EventNames.GameWorld_RepeatGame, RepeatGame },
+        { EventNames.GameWorld_JumpLevel, JumpLevel },
+        { EventNames.GameWorld_ResurgenceRole, ResurgenceRole },
+    };
+
+    public void AddEventListener() => Events.AddListeners();
+
+    public void RemoveEventListener() => Events.RemoveListeners();
 
     public void Show()
     {
@@ -65,7 +64,7 @@ public class GameWorld : Component
         int level = DataBase.Instance.Level;
         int file = DataBase.Instance.Pre_Level;
         t_level = GameManager.Instance.CreateTrans(string.Format(CultureInfo.InvariantCulture, "Level/level{0}", file), Node, true);
-        EventUtil.DispatchEvent("GameLevelUI_Update_RefreshLevelUI", new object?[] { level });
+        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshLevelUI, new object?[] { level });
         Bettery.Inst?.init();
         Game.Pause = true;
     }

@@ -55,7 +55,7 @@ public class OrvantaSdk
         Platform = platform ?? new OfflinePlatform();
     }
 
-    private static void Log(string text) => World.CurrentOrNull?.Log.Info(text);
+    private static void Log(string text) => CurrentWorld.OrNull?.Log.Info(text);
 
     // ---- banner ----------------------------------------------------------------------
 
@@ -88,7 +88,7 @@ public class OrvantaSdk
     /// <summary>Centres the banner on the bottom edge of the screen.</summary>
     public void changeStyle()
     {
-        var screen = World.CurrentOrNull?.Screen;
+        var screen = CurrentWorld.OrNull?.Screen;
         int w = m_style.width;
         int h = m_style.height;
         int W = px2dp(screen?.Width ?? 720, screen?.Dpi ?? 320f);
@@ -99,7 +99,7 @@ public class OrvantaSdk
         m_bannerAdIns?.Resize(m_style);
     }
 
-    public int px2dp(int px) => px2dp(px, World.CurrentOrNull?.Screen.Dpi ?? 320f);
+    public int px2dp(int px) => px2dp(px, CurrentWorld.OrNull?.Screen.Dpi ?? 320f);
 
     private static int px2dp(int px, float dpi) => (int)(160f / dpi * px);
 

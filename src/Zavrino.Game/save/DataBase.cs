@@ -20,7 +20,7 @@ public class DataBase
 
     internal static void Reset() => _instance = null;
 
-    private static IKeyValueStore Store => World.Current.Store;
+    private static IKeyValueStore Store => CurrentWorld.Value.Store;
 
     public int Level
     {
@@ -117,7 +117,7 @@ public class DataBase
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long a))
         {
             // Only the game writes this key, and only integers; anything else is treated as no time away.
-            World.Current.Log.Warning(DataBaseKey.OffLineTime + " is not a time stamp: " + text);
+            CurrentWorld.Value.Log.Warning(DataBaseKey.OffLineTime + " is not a time stamp: " + text);
             return 0;
         }
         long b = ExtensionTools.GetTimeStamp(true);

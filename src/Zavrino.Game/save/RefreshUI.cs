@@ -3,5 +3,5 @@ namespace Zavrino.Game;
 public static class RefreshUI
 {
     /// <summary>Arguments: [bool playAni, int money to show].</summary>
-    public static string UPDATE_MONEY = "UPDATE_MONEY";
+    public const string UPDATE_MONEY = EventNames.UPDATE_MONEY;
 }

@@ -2,12 +2,12 @@ namespace Zavrino.Game;
 
 public static class TransfromTag
 {
-    public static string Untagged = "Untagged";
-    public static string Respawn = "Respawn";
-    public static string Finish = "Finish";
-    public static string EditorOnlay = "EditorOnlay";
-    public static string MainCamera = "MainCamera";
-    public static string Player = "Player";
-    public static string GameController = "GameController";
-    public static string ControllerHostility = "ControllerHostility";
+    public const string Untagged = "Untagged";
+    public const string Respawn = "Respawn";
+    public const string Finish = "Finish";
+    public const string EditorOnlay = "EditorOnlay";
+    public const string MainCamera = "MainCamera";
+    public const string Player = "Player";
+    public const string GameController = "GameController";
+    public const string ControllerHostility = "ControllerHostility";
 }

@@ -13,12 +13,12 @@ public class FailUI : Component
         ExtensionTools.AddBtnListener(Btn_Add, () => OrvantaSdk.Inst.showVideoAd(() =>
         {
             GameManager.Instance.RemoveFail();
-            EventUtil.DispatchEvent("GameWorld_ResurgenceRole", EventUtil.Empty);
+            EventUtil.DispatchEvent(EventNames.GameWorld_ResurgenceRole, EventUtil.Empty);
         }), false);
         ExtensionTools.AddBtnListener(Btn_Cancle, () =>
         {
             GameManager.Instance.RemoveFail();
-            EventUtil.DispatchEvent("GameWorld_RepeatGame", EventUtil.Empty);
+            EventUtil.DispatchEvent(EventNames.GameWorld_RepeatGame, EventUtil.Empty);
         }, false);
     }
 }

@@ -1,11 +1,12 @@
 namespace Zavrino.Game;
 
+/// <summary>The touch events of the touch layer's image.</summary>
 public static class CUSTOM_IMAGE_TOUCH_TYPE
 {
-    public static string POINTER_DOWN = "CUSTOM_IMAGE_TOUCH_TYPE_POINTER_DOWN";
-    public static string POINTER_UP = "CUSTOM_IMAGE_TOUCH_TYPE_POINTER_UP";
-    public static string DRAG = "CUSTOM_IMAGE_TOUCH_TYPE_DRAG";
-    public static string END_DRAG = "CUSTOM_IMAGE_TOUCH_TYPE_END_DRAG";
-    public static string END_DRAG_DIR = "CUSTOM_IMAGE_TOUCH_TYPE_END_DRAG_DIR";
-    public static string POINT_CLICK = "CUSTOM_IMAGE_TOUCH_TYPE_POINT_CLICK";
+    public const string POINTER_DOWN = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_POINTER_DOWN;
+    public const string POINTER_UP = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_POINTER_UP;
+    public const string DRAG = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_DRAG;
+    public const string END_DRAG = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_END_DRAG;
+    public const string END_DRAG_DIR = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_END_DRAG_DIR;
+    public const string POINT_CLICK = EventNames.CUSTOM_IMAGE_TOUCH_TYPE_POINT_CLICK;
 }

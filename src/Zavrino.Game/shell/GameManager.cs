@@ -44,6 +44,8 @@ public class GameManager
 
     public void ShowLoadSkip(Action? lastAction, Action? endAction) => UI?.ShowLoading(lastAction, endAction);
 
+    // The callbacks come in as (endCb, moneyKsCb) but UIManager.AccountEffect takes them as
+    // (moneyKsCb, endCb): each is handed to the parameter of its own name, so the order swaps here.
     public void AccountEffect(Vector2 radius, int spawnCount, float waitTime, float duration, int num, Node? parent,
         Action? endCb, Action? moneyKsCb) =>
         UI?.AccountEffect(radius, spawnCount, waitTime, duration, num, parent, moneyKsCb, endCb);
@@ -169,7 +171,7 @@ public class GameManager
             points[0] = pos;
             return points;
         }
-        var random = World.Current.Random;
+        var random = CurrentWorld.Value.Random;
         for (int i = 0; i < points.Length; i++)
         {
             float x = random.Range(-radius.X, radius.X);

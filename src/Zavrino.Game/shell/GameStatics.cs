@@ -2,7 +2,8 @@ namespace Zavrino.Game;
 
 /// <summary>
 /// Resets every process-wide value of the game, for a host that starts a fresh world in the same
-/// process (the headless runner between levels, tests).
+/// process (the headless runner between levels, tests). A new static belongs on this list: a test
+/// finds every mutable static of the game by reflection and names any that this leaves alone.
 /// </summary>
 public static class GameStatics
 {

@@ -46,25 +46,45 @@ public class GameUI : Component
         }, "");
     }
 
+    // The level-jump test control: two children of the layer, which players never see.
+    private const string TestButton = "Button";
+    private const string TestField = "InputField";
+
     /// <summary>Wires the level-jump control when the layer carries one.</summary>
     public void test()
     {
-        var button = Node.Find("Button")?.GetComponent<Button>();
+        var button = Node.Find(TestButton)?.GetComponent<Button>();
         if (button == null) return;
         ExtensionTools.AddBtnListener(button, () =>
         {
-            var field = Node.Find("InputField")?.GetComponent<InputField>();
+            var field = Node.Find(TestField)?.GetComponent<InputField>();
             if (field == null) return;
             GameManager.Instance.RemoveWin();
             if (int.TryParse(field.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
             {
                 DataBase.Instance.Level = level;
-                EventUtil.DispatchEvent("GameWorld_JumpLevel", EventUtil.Empty);
+                EventUtil.DispatchEvent(EventNames.GameWorld_JumpLevel, EventUtil.Empty);
             }
             else
             {
                 World.Log.Info("输入的不是数值字符串");
             }
         }, false);
+    }
+
+    /// <summary>
+    /// Shows the test control when it is hidden and hides it when shown, both parts together (the
+    /// button decides when they are out of step). The new state, or null when the layer has none.
+    /// </summary>
+    public bool? ToggleTest()
+    {
+        bool? on = null;
+        foreach (var name in new[] { TestButton, TestField })
+        {
+            if (Node.Find(name) is not { } control) continue;
+            on ??= !control.ActiveSelf;
+            control.SetActive(on.Value);
+        }
+        return on;
     }
 }

@@ -21,7 +21,7 @@ public static class Loader
 
     private static T? Load<T>(string path) where T : class
     {
-        var world = World.Current;
+        var world = CurrentWorld.Value;
         var res = world.Resources.Load<T>(path);
         if (res == null) world.Log.Warning(path + " load fail");
         return res;

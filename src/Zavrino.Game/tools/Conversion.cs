@@ -8,7 +8,7 @@ public static class Conversion
 {
     public static Vector2 World2Screen(Vector3 v, Camera? camera)
     {
-        var cam = camera ?? World.Current.MainCamera;
+        var cam = camera ?? CurrentWorld.Value.MainCamera;
         if (cam == null) return Vector2.Zero;
         var p = cam.WorldToScreenPoint(v);
         return new Vector2(p.X, p.Y);

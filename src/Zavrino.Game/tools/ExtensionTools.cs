@@ -70,7 +70,7 @@ public static class ExtensionTools
     /// <summary>Durstenfeld's in-place shuffle on the world's random source.</summary>
     public static IList<T> ShuffleArray<T>(IList<T> array)
     {
-        var random = World.Current.Random;
+        var random = CurrentWorld.Value.Random;
         for (int i = array.Count - 1; i >= 1; i--)
         {
             int j = random.Range(0, i + 1);

@@ -10,7 +10,7 @@ public class DiamondFuncTest : Component
         ExtensionTools.OnOnceVibrator(40);
         Game.AddRewardMoney(1, true);
         var camera = World.Find("GameCamera")?.GetComponent<Camera>();
-        EventUtil.DispatchEvent("AddDiamondEffect", new object?[] { Node.Position, camera, 1 });
+        EventUtil.DispatchEvent(EventNames.AddDiamondEffect, new object?[] { Node.Position, camera, 1 });
         World.Destroy(Node);
     }
 }

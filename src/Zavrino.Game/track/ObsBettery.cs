@@ -7,12 +7,12 @@ public class ObsBettery : Component
 {
     protected override void OnEnable()
     {
-        EventUtil.AddListener("UPDATE_BATTERY_SKIF", UpdateBatterySkif);
+        EventUtil.AddListener(EventNames.UPDATE_BATTERY_SKIF, UpdateBatterySkif);
         // Every pickup enabled so far re-skins itself, this one included.
-        EventUtil.DispatchEvent("UPDATE_BATTERY_SKIF", EventUtil.Empty);
+        EventUtil.DispatchEvent(EventNames.UPDATE_BATTERY_SKIF, EventUtil.Empty);
     }
 
-    protected override void OnDisable() => EventUtil.RemoveListener("UPDATE_BATTERY_SKIF", UpdateBatterySkif);
+    protected override void OnDisable() => EventUtil.RemoveListener(EventNames.UPDATE_BATTERY_SKIF, UpdateBatterySkif);
 
     public void UpdateBatterySkif(EventArgsEx events) => Game.Inst?.UpdateBatterySkif(Node);
 

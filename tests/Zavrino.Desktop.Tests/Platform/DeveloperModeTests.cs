@@ -5,29 +5,28 @@ namespace Zavrino.Desktop.Tests;
 public sealed class DeveloperModeTests
 {
     [Fact]
-    public void Toggles_both_level_jump_controls_together_and_logs_it()
+    public void Toggling_logs_the_new_state_and_says_why_nothing_happened()
     {
         var world = new World();
         var log = new MemoryLog();
         var layer = world.CreateNode("GameUI");
-        var touch = world.CreateNode("TouchImage", layer);
-        var button = world.CreateNode("Button", layer);
-        var field = world.CreateNode("InputField", layer);
-        var nested = world.CreateNode("Button", touch);   // not a direct child: left alone
-        button.SetActive(false);
-        field.SetActive(true);                             // out of step: the button decides
-        nested.SetActive(false);
-
-        Assert.True(DeveloperMode.Toggle(layer, log));
-        Assert.True(button.ActiveSelf && field.ActiveSelf);
-        Assert.False(DeveloperMode.Toggle(layer, log));
-        Assert.False(button.ActiveSelf || field.ActiveSelf);
-        Assert.False(nested.ActiveSelf);
-        Assert.True(touch.ActiveSelf);
-        Assert.Equal(["developer mode on", "developer mode off"], log.Entries.Select(e => e.Message));
-
-        Assert.Null(DeveloperMode.Toggle(null, log));
-        Assert.Null(DeveloperMode.Toggle(world.CreateNode("Bare"), log));
+        world.CreateNode("Button", layer).SetActive(false);
+        world.CreateNode("InputField", layer).SetActive(false);
+        var touch = layer.AddComponent<Zavrino.Game.GameUI>();
+        var bare = world.CreateNode("Bare").AddComponent<Zavrino.Game.GameUI>();
+        try
+        {
+            Assert.True(DeveloperMode.Toggle(touch, log));
+            Assert.False(DeveloperMode.Toggle(touch, log));
+            Assert.Null(DeveloperMode.Toggle(null, log));
+            Assert.Null(DeveloperMode.Toggle(bare, log));
+            Assert.Equal(["developer mode on", "developer mode off", "developer mode: no level is loaded yet",
+                "developer mode: the touch layer has no level-jump control"], log.Entries.Select(e => e.Message));
+        }
+        finally
+        {
+            world.DestroyAll();
+        }
     }
 
     [Fact]

@@ -208,4 +208,17 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.OnDisable", "b.OnDisable", "a.OnDestroy", "b.OnDestroy" }, j);
         Assert.Empty(w.Roots);
     }
+
+    [Fact]
+    public void The_current_world_changes_only_by_making_it_current_or_stepping_it()
+    {
+        var first = new World();
+        first.MakeCurrent();
+        var second = new World();
+        Assert.Same(first, World.Current);
+        second.Step(1 / 60f);
+        Assert.Same(second, World.Current);
+        first.MakeCurrent();
+        Assert.Same(first, World.CurrentOrNull);
+    }
 }

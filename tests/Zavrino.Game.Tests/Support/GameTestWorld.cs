@@ -25,6 +25,7 @@ internal sealed class GameTestWorld
             Screen = screen ?? new FixedScreen(720, 1280, 320),
             ContentRoot = contentRoot,
         });
+        World.MakeCurrent();
     }
 
     public static string RepoContent

@@ -38,6 +38,9 @@ public class BetteryTests
     public void Losing_the_last_battery_before_the_finish_fails_the_run()
     {
         using var f = new LevelFixture();
+        f.Content.Template("prefab/UI/fail", """{"name":"fail"}""");
+        var shell = new Shell(f.T);
+        var touchLayer = f.World.CreateNode("GameUI", shell.ScreenLayer).AddComponent<GameUI>();
         f.Chain.init();
         Game.success = false;
         f.Chain.subScore(true);
@@ -45,8 +48,10 @@ public class BetteryTests
         Assert.True(f.Root.IsDestroyed);
         Assert.Null(Bettery.Inst);
         Assert.False(f.Camera.GetComponent<FollowConstraint>()!.Enabled);
-        // No touch layer here, so the fail screen has nowhere to open; the flow is asked all the same.
-        Assert.Empty(UIManager.Instance?.TransfromCache ?? new Dictionary<string, Node>());
+        var fail = shell.UI.GetAddTransform("UI/fail");
+        Assert.NotNull(fail);
+        Assert.Same(touchLayer.Node, fail.Parent);
+        Assert.True(fail.ActiveInHierarchy);
     }
 
     [Theory]

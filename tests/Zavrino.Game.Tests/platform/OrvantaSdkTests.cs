@@ -24,28 +24,33 @@ public class OrvantaSdkTests
             Assert.Matches("^[a-z0-9]{18}$", id);
     }
 
+    /// <summary>
+    /// How the platform answers the video (through its close or its error callback), whether the caller
+    /// passes an error callback, and what each side then sees.
+    /// </summary>
+    public static TheoryData<string, Action<Action<bool>, Action<int, string>>, bool, int, int, string[]> VideoOutcomes => new()
+    {
+        { "watched to the end", (close, _) => close(true), true, 1, 0, [] },
+        { "closed early", (close, _) => close(false), true, 0, 0, ["观看完才能领取奖励"] },
+        { "failed", (_, error) => error(1004, "no fill"), true, 0, 1, ["视频播放失败 1004 no fill"] },
+        { "failed, no error callback", (_, error) => error(1004, "no fill"), false, 0, 0, ["视频播放失败 1004 no fill"] },
+    };
+
     [Theory]
-    [InlineData("completed")]
-    [InlineData("closed early")]
-    [InlineData("error")]
-    [InlineData("error without action")]
-    public void Rewarded_video_outcomes(string outcome)
+    [MemberData(nameof(VideoOutcomes))]
+    public void Rewarded_video_outcomes(string outcome, Action<Action<bool>, Action<int, string>> answer, bool withErrorCallback,
+        int successes, int errors, string[] logged)
     {
         var t = new GameTestWorld();
+        var sdk = OrvantaSdk.Inst;
         int success = 0;
-        var errors = new List<(int, string)>();
-        Action<int, string>? onError = outcome == "error without action" ? null : (c, m) => errors.Add((c, m));
-        OrvantaSdk.Inst.showVideoAd(() => success++, onError);
-        switch (outcome)
-        {
-            case "completed": t.Platform.VideoClose!(true); break;
-            case "closed early": t.Platform.VideoClose!(false); break;
-            default: t.Platform.VideoError!(1004, "no fill"); break;
-        }
-        Assert.Equal(outcome == "completed" ? 1 : 0, success);
-        Assert.Equal(outcome == "error" ? 1 : 0, errors.Count);
-        if (outcome == "closed early") Assert.Contains("观看完才能领取奖励", t.Log.Messages(LogLevel.Info));
-        if (outcome.StartsWith("error")) Assert.Contains(t.Log.Messages(LogLevel.Info), m => m.StartsWith("视频播放失败") && m.Contains("1004") && m.Contains("no fill"));
+        var failures = new List<(int, string)>();
+        int logBefore = t.Log.Entries.Count;
+        sdk.showVideoAd(() => success++, withErrorCallback ? (c, m) => failures.Add((c, m)) : null);
+        answer(t.Platform.VideoClose!, t.Platform.VideoError!);
+        Assert.True(success == successes, $"{outcome}: the reward was given {success} times, expected {successes}");
+        Assert.Equal(Enumerable.Repeat((1004, "no fill"), errors), failures);
+        Assert.Equal(logged, t.Log.Entries.Skip(logBefore).Select(e => e.Message));
     }
 
     [Fact]

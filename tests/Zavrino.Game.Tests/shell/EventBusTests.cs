@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zavrino.Game;
 
 namespace Zavrino.Game.Tests;
@@ -105,5 +106,44 @@ public class EventBusTests
         EventUtil.DispatchEvent("E");
         Assert.Empty(l.Seen);
         Assert.False(EventUtil.HasListener("E"));
+    }
+
+    [Fact]
+    public void A_listener_table_registers_and_unregisters_every_entry()
+    {
+        var a = new Listener();
+        var b = new Listener();
+        var table = new EventListenerTable { { "A", a.Handle }, { "B", b.Handle } };
+        table.AddListeners();
+        table.AddListeners();
+        EventUtil.DispatchEvent("A");
+        EventUtil.DispatchEvent("B");
+        table.RemoveListeners();
+        EventUtil.DispatchEvent("A");
+        EventUtil.DispatchEvent("B");
+        Assert.Single(a.Seen);
+        Assert.Single(b.Seen);
+    }
+
+    private static IEnumerable<(string name, string value)> Constants(Type table) =>
+        table.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral)
+            .Select(f => (f.Name, (string)f.GetRawConstantValue()!));
+
+    [Fact]
+    public void Each_event_name_is_written_as_its_constant_s_name_and_the_tables_alias_them()
+    {
+        var names = Constants(typeof(EventNames)).ToList();
+        Assert.All(names, c => Assert.Equal(c.name, c.value));
+        Assert.Equal(names.Count, names.Select(c => c.value).Distinct().Count());
+
+        var values = names.Select(c => c.value).ToHashSet();
+        foreach (var table in new[] { typeof(CUSTOM_IMAGE_TOUCH_TYPE), typeof(CUSTOM_BUTTON_TOUCH_TYPE) })
+            Assert.All(Constants(table), c =>
+            {
+                Assert.Equal(table.Name + "_" + c.name, c.value);
+                Assert.Contains(c.value, values);
+            });
+        Assert.Equal("UPDATE_MONEY", RefreshUI.UPDATE_MONEY);
     }
 }

@@ -116,4 +116,27 @@ public class TouchAndLoadingTests
         if (jumped) Assert.Equal("level12(Clone)", world.t_level!.Name);
         else Assert.Contains("输入的不是数值字符串", shell.T.Log.Messages(LogLevel.Info));
     }
+
+    [Fact]
+    public void The_test_control_shows_and_hides_both_of_its_parts_together()
+    {
+        var t = new GameTestWorld();
+        var layer = t.World.CreateNode("GameUI");
+        var touch = t.World.CreateNode("TouchImage", layer);
+        var button = t.World.CreateNode("Button", layer);
+        var field = t.World.CreateNode("InputField", layer);
+        var nested = t.World.CreateNode("Button", touch);   // not the layer's own: left alone
+        button.SetActive(false);
+        field.SetActive(true);                             // out of step: the button decides
+        nested.SetActive(false);
+        var ui = layer.AddComponent<GameUI>();
+
+        Assert.True(ui.ToggleTest());
+        Assert.True(button.ActiveSelf && field.ActiveSelf);
+        Assert.False(ui.ToggleTest());
+        Assert.False(button.ActiveSelf || field.ActiveSelf);
+        Assert.False(nested.ActiveSelf);
+        Assert.True(touch.ActiveSelf);
+        Assert.Null(t.World.CreateNode("Bare").AddComponent<GameUI>().ToggleTest());
+    }
 }

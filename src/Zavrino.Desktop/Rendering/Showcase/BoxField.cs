@@ -17,7 +17,7 @@ public sealed class BoxField : Component
     /// <summary>Degrees per second about the node's up axis.</summary>
     public float spin;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (materials.Count == 0) materials.Add(new Material("BoxField"));
         int side = (int)MathF.Ceiling(MathF.Sqrt(Math.Max(count, 0)));
@@ -34,7 +34,7 @@ public sealed class BoxField : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (spin == 0f) return;
         Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, spin * MathUtil.Deg2Rad * Time.DeltaTime);

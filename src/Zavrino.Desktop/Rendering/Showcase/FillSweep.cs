@@ -13,9 +13,9 @@ public sealed class FillSweep : Component
 
     private Image? _image;
 
-    protected internal override void Awake() => _image = Node.GetComponent<Image>();
+    protected override void Awake() => _image = Node.GetComponent<Image>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_image == null) return;
         float t = Time.GameTime * speed + phase;

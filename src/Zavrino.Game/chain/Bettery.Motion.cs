@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+// The chain's motion: the head takes the steering offset, the root rides the ground under the head,
+// the batteries trail along the head's recorded path, and the settle routine lines them up while halted.
+public partial class Bettery
+{
+    private const int MaxHistory = 1000;
+    private int _groundMask = -1;
+
+    protected override void Update()
+    {
+        var head = Head;
+        if (head == null) return;
+        head.LocalPosition = new Vector3(x, 0f, 0f);
+        if (Game.Pause || Pause) return;
+        FollowGround(head);
+        updateBodyPosition();
+    }
+
+    /// <summary>Rides the ground under the head: lands, learns the slope and never sinks below the floor found.</summary>
+    private void FollowGround(Node head)
+    {
+        if (Game.Pause) return;
+        if (_groundMask < 0) _groundMask = World.Layers.GetMask("GameWorld");
+        var p = head.Position;
+        var origin = p + new Vector3(0f, 0.15f, -0.1f);
+        float floor = 0f;
+        if (World.Physics.Raycast(origin, -Node.Up, out var hit, 1.0f, _groundMask) && !hit.Collider.isTrigger)
+        {
+            if (Node.Position.Y <= hit.Point.Y + 0.1f)
+            {
+                air = false;
+                SpeedY = 0f;
+            }
+            var turn = Quaternion.CreateFromAxisAngle(Node.Right, MathF.PI / 2f);
+            forward = Vector3.Transform(hit.Normal, turn);
+            floor = hit.Point.Y + 0.1f;
+            var obstacle = hit.Collider.Node.GetComponent<ObsBase>();
+            if (obstacle != null)
+            {
+                var own = Node.GetComponentInChildren<Collider>();
+                if (own != null) obstacle.onStay(own);
+            }
+        }
+        var pos = Node.Position;
+        pos.Y = MathF.Max(pos.Y + SpeedY * Time.DeltaTime, floor);
+        Node.Position = pos;
+    }
+
+    /// <summary>Lays the batteries one step apart along the head's recorded path.</summary>
+    public void updateBodyPosition()
+    {
+        var head = Head;
+        if (head == null) return;
+        var p = head.Position;
+        var f = Node.Forward;
+        float step = 0.1f * head.LocalScale.Z;
+        if (path.Count == 0)
+        {
+            path.Add(p);
+            eulers.Add(f);
+            return;
+        }
+        var last = path[^1];
+        var lastE = eulers[^1];
+        var d = p - last;
+        var dF = f - lastE;
+        float n = step > 0f ? d.Length() / step : 0f;
+        if (n > 0f)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                path.Add(last + d * (k / n));
+                eulers.Add(lastE + dF * (k / n));
+            }
+        }
+        path.Add(p);
+        eulers.Add(f);
+
+        int j = path.Count - 1;
+        var anchor = p;
+        foreach (var battery in body)
+        {
+            while (j >= 1 && Vector3.Distance(path[j], anchor) < step) j--;
+            var toward = path[j] - anchor;
+            var pos = toward.LengthSquared() > 0f ? anchor + step * Vector3.Normalize(toward) : anchor;
+            battery.Position = pos;
+            if (eulers[j].LengthSquared() > 0f) battery.Forward = eulers[j];
+            anchor = pos;
+        }
+
+        if (path.Count > MaxHistory)
+        {
+            int excess = path.Count - MaxHistory;
+            path.RemoveRange(0, excess);
+            eulers.RemoveRange(0, excess);
+        }
+    }
+
+    /// <summary>Pulls the batteries into a line behind the head, 10 % of the way each frame, until the chain root goes.</summary>
+    public IEnumerator updateBodyPos()
+    {
+        while (true)
+        {
+            var head = Head;
+            if (head != null)
+            {
+                var p = head.Position;
+                var f = Node.Forward;
+                for (int i = 0; i < body.Count; i++)
+                {
+                    var target = p - f * (i * 0.1f);
+                    body[i].Position = Vector3.Lerp(body[i].Position, target, 0.1f);
+                }
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+}
