@@ -9,6 +9,9 @@ OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
+BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
+ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
+SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
 
 
 def mr(mesh, material):
@@ -28,6 +31,7 @@ class Track:
         self.pieces = []
         self.curves = []
         self.flags = 0
+        self.finish_points = []  # road points past the road's end, on the finish piece
 
     def yaw(self, d=None):
         d = self.dir if d is None else d
@@ -55,6 +59,10 @@ class Track:
         if kind == "flag":
             self.flags += 1
             self.pieces.append(flag(f"flag{self.flags}", x, z, self.yaw()))
+        elif kind == "slotgate":
+            # The gate spans the road; `lane` is where its sockets lie.
+            x, z = self.at(along, 0, base)
+            self.pieces.append(slot_gate(f"slotgate{len(self.pieces) + 1}", x, z, self.yaw(), lane))
         else:
             self.pieces.append({"template": f"prefab/Pieces/{kind}", "name": f"{kind}{len(self.pieces) + 1}",
                                 "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
@@ -68,6 +76,23 @@ class Track:
                             direction, len(self.points)))
         self.pos = corner
 
+    def finish_bridge_island(self):
+        """Ends the level past the road's end: the finish arch on the road, the bridge, then the island.
+        The road's last point moves on to where the chain stops on the island."""
+        end = self.pos
+        for along, template, name in ((-0.6, "finish", "finish"), (WIDTH / 2 + 0.1, "bridge", "bridge"),
+                                      (WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3, "island", "island")):
+            x, z = self.at(along, 0, end)
+            self.pieces.append({"template": f"prefab/Pieces/{template}", "name": name,
+                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
+        self.finish_points.append(self.at(WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3 + ISLAND_STOP, 0, end))
+
+
+def slot_gate(name, x, z, yaw, lane):
+    return {"template": "prefab/Pieces/slotgate", "name": name, "position": [round(x, 3), 0, round(z, 3)],
+            "rotation": [0, yaw, 0],
+            "overrides": {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}}
+
 
 def flag(name, x, z, yaw):
     return {"name": name, "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], "children": [
@@ -80,7 +105,8 @@ def flag(name, x, z, yaw):
 
 
 def build(track, speed=3.0):
-    road = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(track.points)]
+    route = track.points + track.finish_points
+    road = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(route)]
     ground, rails = [], []
     for i, (start, end, d) in enumerate(track.stretches):
         # Each stretch runs half a width past both ends, so corners are covered.
@@ -102,7 +128,7 @@ def build(track, speed=3.0):
             {"type": "Curve", "mDir": direction, "nextRoad": {"$node": f"road/p{next_point}"}}]})
     return {"name": track.name, "children": [
         {"name": "Game", "components": [{"type": "Game", "RoleTrans": {"$node": "Role"},
-                                          "RoadPointList": [{"$node": f"road/p{i}"} for i in range(len(track.points))]}]},
+                                          "RoadPointList": [{"$node": f"road/p{i}"} for i in range(len(route))]}]},
         {"name": "Role", "layer": "Role", "position": [0, 0.1, 0], "components": [
             {"type": "KinematicBody"},
             {"type": "Bettery", "BetNode": "prefab/BetNode", "speed": speed}],
@@ -129,7 +155,9 @@ def level1():
                     (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
     t.turn("Left")
     t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
-                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4)])
+                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
+                    (24, "slotgate", -0.3)])
+    t.finish_bridge_island()
     return build(t)
 
 
