@@ -125,9 +125,13 @@ def road(track):
         out += slab(f"stretch{k + 1}", start, d, ((a0, a1), top), (-HALF - PLATE, HALF + PLATE), "Materials/track")
     for i in range(1, len(st)):
         d_in, d_out = st[i - 1][2], st[i][2]
-        right = d_out == (d_in + 1) % 4
-        lane = (-HALF - PLATE, HALF) if right else (-HALF, HALF + PLATE)
-        out += slab(f"corner{i}", pts[i], d_in, ((-HALF, HALF), (-HALF - PLATE, HALF + PLATE)), lane, "Materials/track_pad")
+        # The pad's texture is drawn for a right turn (painted rims on its left and far sides); for a
+        # left turn the pad turns a quarter to the right, which puts them on the far and right sides.
+        if d_out == (d_in + 1) % 4:
+            d, along, lane = d_in, (-HALF - PLATE, HALF + PLATE), (-HALF - PLATE, HALF)
+        else:
+            d, along, lane = (d_in + 1) % 4, (-HALF, HALF + PLATE), (-HALF - PLATE, HALF + PLATE)
+        out += slab(f"corner{i}", pts[i], d, ((-HALF, HALF), along), lane, "Materials/track_pad")
     for side, label in ((-1, "L"), (1, "R")):
         out += kerbs(track, side * KERB_OFF, label)
     return out
