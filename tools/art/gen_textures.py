@@ -17,9 +17,9 @@ def grey(v, a=1.0):
     return (v, v, v, a)
 
 
-def sidecar(name, border):
+def sidecar(name, border=None, **settings):
     with open(os.path.join(OUT, name + ".sprite.json"), "w") as f:
-        json.dump({"border": border}, f)
+        json.dump({"border": border, **settings} if border else settings, f)
         f.write("\n")
 
 
@@ -178,6 +178,8 @@ def track_corner():
                 v = clamp(v - 0.10 * (1.0 - smoothstep(1.0, 2.5, size - x)))
             out.append(v)
     save_grey("track_corner", size, size, out)
+    # One per corner, not a tile: wrapping would blend the rims into the opposite sides.
+    sidecar("track_corner", wrap="clamp")
 
 
 def grid():

@@ -82,14 +82,16 @@ def flag(name, x, z, yaw):
 
 
 HALF = WIDTH / 2
-PLATE = 0.02         # the textured top plate overhangs the body by this much on every open side
+PLATE = 0.02         # the textured top plate overhangs the body by this much on every side
 KERB_OFF = 0.85      # kerb centre line, from the road's centre line
 KERB_HALF = 0.04
+PAD_OVER = 0.01      # how far a corner pad's plate runs over the straights it joins
+PAD_LIFT = 0.0002    # and how much higher it is drawn: far enough apart for the depth buffer
 
 
-def box(name, base, d, along, lane, y, material, collider=False, layer=None):
+def box(name, base, d, along, lane, y, material=None, collider=False, layer=None):
     """A box given in a stretch's frame: `along` and `lane` ranges from `base`, facing direction `d`.
-    Its local z runs along the stretch, so a texture's v does too."""
+    Its local z runs along the stretch, so a texture's v does too. Without a material it only collides."""
     fx, fz = DIRS[d]
     rx, rz = DIRS[(d + 1) % 4]
     a, l = (along[0] + along[1]) / 2, (lane[0] + lane[1]) / 2
@@ -97,17 +99,22 @@ def box(name, base, d, along, lane, y, material, collider=False, layer=None):
     node = {"name": name, "position": [round(x, 4), round((y[0] + y[1]) / 2, 4), round(z, 4)],
             "rotation": [0, [0, 90, 180, 270][d], 0],
             "scale": [round(lane[1] - lane[0], 4), round(y[1] - y[0], 4), round(along[1] - along[0], 4)],
-            "components": [mr("Cube", material)] + ([{"type": "BoxCollider"}] if collider else [])}
+            "components": ([mr("Cube", material)] if material else []) + ([{"type": "BoxCollider"}] if collider else [])}
     if layer:
         node["layer"] = layer
     return node
 
 
-def slab(name, base, d, along, lane_plate, material):
+def slab(name, base, d, along, lane_plate, material, lift=0.0):
     """Two tones: a textured plate whose top is the road surface (the ground the chain rides) over a
-    narrower body, so the two never share a face."""
-    return [box(f"{name}_top", base, d, along[1], lane_plate, (-PLATE, 0), material, True, "GameWorld"),
-            box(f"{name}_body", base, d, along[0], (-HALF, HALF), (-0.3, -PLATE), "Materials/track_side")]
+    narrower body, so the two never share a face. `along` holds the body's range, then the plate's.
+    A lifted plate is drawn that much higher and collides at the road's height."""
+    top = (-PLATE + lift, lift)
+    parts = [box(f"{name}_top", base, d, along[1], lane_plate, top, material, lift == 0, "GameWorld"),
+             box(f"{name}_body", base, d, along[0], (-HALF, HALF), (-0.3, -PLATE), "Materials/track_side")]
+    if lift:
+        parts.append(box(f"{name}_ground", base, d, along[1], lane_plate, (-PLATE, 0), None, True, "GameWorld"))
+    return parts
 
 
 def road(track):
@@ -115,23 +122,26 @@ def road(track):
     nothing flickers where the track turns. Kerbs follow the outer outline only."""
     pts, st = track.points, track.stretches
     last = len(st) - 1
+    wide = HALF + PLATE
     out = []
     for k, (start, end, d) in enumerate(st):
         length = math.hypot(end[0] - start[0], end[1] - start[1])
-        a0 = -HALF if k == 0 else HALF
-        a1 = length + HALF if k == last else length - HALF
-        # Into a corner the plate stops short by its overhang, which the pad's plate covers.
-        top = (a0, a1 if k == last else a1 - PLATE)
-        out += slab(f"stretch{k + 1}", start, d, ((a0, a1), top), (-HALF - PLATE, HALF + PLATE), "Materials/track")
+        body = (-HALF if k == 0 else HALF, length + HALF if k == last else length - HALF)
+        # At a corner the plate stops where the pad's wider plate begins.
+        top = (-HALF if k == 0 else wide, length + HALF if k == last else length - wide)
+        out += slab(f"stretch{k + 1}", start, d, (body, top), (-wide, wide), "Materials/track")
     for i in range(1, len(st)):
         d_in, d_out = st[i - 1][2], st[i][2]
         # The pad's texture is drawn for a right turn (painted rims on its left and far sides); for a
         # left turn the pad turns a quarter to the right, which puts them on the far and right sides.
-        if d_out == (d_in + 1) % 4:
-            d, along, lane = d_in, (-HALF - PLATE, HALF + PLATE), (-HALF - PLATE, HALF)
-        else:
-            d, along, lane = (d_in + 1) % 4, (-HALF, HALF + PLATE), (-HALF - PLATE, HALF + PLATE)
-        out += slab(f"corner{i}", pts[i], d, ((-HALF, HALF), along), lane, "Materials/track_pad")
+        d = d_in if d_out == (d_in + 1) % 4 else (d_in + 1) % 4
+        # Two meshes meeting edge to edge leave pinholes along the edge (the body shows through), so the
+        # pad's plate runs a little over both straights, a hair higher: its joins are the texture's
+        # bottom and right sides.
+        # Its outer sides stand a hair out from the straights' so no side shares their plane either.
+        outer = wide + PAD_LIFT
+        out += slab(f"corner{i}", pts[i], d, ((-HALF, HALF), (-wide - PAD_OVER, outer)), (-outer, wide + PAD_OVER),
+                    "Materials/track_pad", PAD_LIFT)
     for side, label in ((-1, "L"), (1, "R")):
         out += kerbs(track, side * KERB_OFF, label)
     return out
