@@ -223,20 +223,8 @@ public sealed class SceneRendererTests
         return Render(world, renderer, textures);
     }
 
-    private static Zavrino.Engine.Texture Render(World world, SceneRenderer renderer, HostTextures textures)
-    {
-        using var viewport = new GameViewport();
-        viewport.Resize(new Letterbox(Width, Height));
-        var capture = new ViewportCapture(viewport, textures);
-        Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(viewport.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, Width, Height);
-        Raylib.EndTextureMode();
-        var frame = capture.CaptureFrame()!;
-        Raylib.EndDrawing();
-        return frame;
-    }
+    private static Zavrino.Engine.Texture Render(World world, SceneRenderer renderer, HostTextures textures) =>
+        OneFrame.Render(Width, Height, textures, _ => renderer.Draw(world, Width, Height));
 
     // Screen points have y up from the bottom; captured rows run from the top.
     private static (int R, int G, int B) Pixel(Zavrino.Engine.Texture frame, Vector3 screen)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Zavrino.Desktop.Rendering;
 using Zavrino.Engine;
 using EngineColor = Zavrino.Engine.Color;
@@ -68,16 +67,7 @@ public sealed class UiRendererTests
         using var textures = new HostTextures();
         using var fonts = new FontCache(Repo.Path("content", DesktopHost.FontFile), new MemoryLog());
         using var renderer = new WorldRenderer(fonts, textures, new MemoryLog());
-        using var viewport = new GameViewport();
-        viewport.Resize(new Letterbox(Width, Height));
-        var capture = new ViewportCapture(viewport, textures);
-        Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(viewport.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, viewport.Letterbox);
-        Raylib.EndTextureMode();
-        var frame = capture.CaptureFrame()!;
-        Raylib.EndDrawing();
+        var frame = OneFrame.Render(Width, Height, textures, letterbox => renderer.Draw(world, letterbox));
 
         var (light, dark) = Ink(frame);
         if (alpha == 0f)
