@@ -13,10 +13,10 @@ internal sealed class Toast
     /// <summary>1 while shown, fading to 0 at the end.</summary>
     public float Alpha => Text == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
 
-    public void Show(string text)
+    public void Show(string text, double seconds = ShowSeconds)
     {
         Text = text;
-        _left = ShowSeconds;
+        _left = seconds;
     }
 
     public void Advance(float seconds)
