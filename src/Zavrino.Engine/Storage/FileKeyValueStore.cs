@@ -191,7 +191,7 @@ public class FileKeyValueStore : IKeyValueStore
     private void Dropped(string kind, JsonProperty p)
     {
         string raw = p.Value.GetRawText();
-        if (raw.Length > 80) raw = raw[..80] + "…";
+        if (raw.Length > 80) raw = raw[..80] + "...";
         _log?.Warning($"Save file '{FilePath}': {kind} '{p.Name}' holds {raw}, not a {(kind == "int" ? "32-bit integer" : "string")}; it reads as its default.");
     }
 
