@@ -17,6 +17,8 @@ internal sealed class DesktopHost
     /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
     public const string SavingOffToast = "存档无法读取，本次进度不会保存";
     private const double SavingOffToastSeconds = 6.0;
+    // Clear of the loading bar and the start hints: under the logo of both the loading and the ready screen.
+    private const float SavingOffToastPlace = 0.41f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
 
     private readonly HostOptions _options;
@@ -76,7 +78,7 @@ internal sealed class DesktopHost
         // The game's platform bridge is built on first use, while the first scene loads.
         using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
         OrvantaSdk.Platform = platform;
-        if (store.SavingOff != null) platform.Toast.Show(SavingOffToast, SavingOffToastSeconds);
+        if (store.SavingOff != null) platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
 
         // Scenes name the game's components; nothing else here touches its assembly, so load it now.
         _ = typeof(Zavrino.Game.GameManager).Assembly;
