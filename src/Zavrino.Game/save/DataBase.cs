@@ -96,7 +96,7 @@ public class DataBase
     {
         int v = Store.GetInt(key);
         int clamped = Math.Clamp(v, min, max);
-        if (clamped != v && v != 0) World.Current.Log.Warning($"{key} {v} is out of range; it reads as {clamped}.");
+        if (clamped != v && v != 0) CurrentWorld.Value.Log.Warning($"{key} {v} is out of range; it reads as {clamped}.");
         return clamped;
     }
 
