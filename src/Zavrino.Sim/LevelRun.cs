@@ -14,9 +14,9 @@ internal static class LevelRun
 
     /// <summary>
     /// Plays <paramref name="level"/>; everything the world logs goes to <paramref name="log"/>.
-    /// A level that does not load (no chain came up) comes back with the outcome "error"; why is in the log.
+    /// A level that does not load comes back with the outcome "error"; why is in the log.
     /// </summary>
-    public static LevelResult Play(string content, int level, SimOptions options, ILog log)
+    public static LevelResult Play(string content, int level, SimOptions options, MemoryLog log)
     {
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
@@ -49,7 +49,8 @@ internal static class LevelRun
             world.Step(Frame);
             frames++;
         }
-        if (Bettery.Inst == null)
+        // A missing level leaves the game on the level it had: that is not the level asked for.
+        if (Bettery.Inst == null || log.Contains("prefab/" + template + Loader.LoadFailSuffix))
         {
             return new LevelResult(level, template, "error", 0, 0, frames,
                 Math.Round(world.Time.GameTimeExact, 3), Math.Round(clock.Elapsed.TotalSeconds, 3));

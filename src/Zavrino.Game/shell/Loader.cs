@@ -36,7 +36,7 @@ public static class Loader
     {
         var world = World.Current;
         if (world.Resources.Exists(path)) return true;
-        world.Log.Warning(path + " load fail");
+        world.Log.Warning(path + LoadFailSuffix);
         return false;
     }
 
