@@ -17,8 +17,9 @@ internal sealed class DesktopHost
     /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
     public const string SavingOffToast = "存档无法读取，本次进度不会保存";
     private const double SavingOffToastSeconds = 6.0;
-    // Clear of the loading bar and the start hints: under the logo of both the loading and the ready screen.
-    private const float SavingOffToastPlace = 0.41f;
+    // Low on the screen, clear of the loading bar and its caption, the start hints and the banner. It only
+    // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.
+    private const float SavingOffToastPlace = 0.87f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
 
     private readonly HostOptions _options;
