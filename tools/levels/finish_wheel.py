@@ -25,7 +25,7 @@ SCALE = 0.45
 CENTRE = (0.0, 0.45, 3.0)    # socket ring centre from the stop point, world units
 # The road stops well short of the wheel, which stands in the water: looking at the wheel's centre
 # from its own height, the camera would see the road's end hide the lower sockets otherwise.
-END_AHEAD = 1.2
+END_AHEAD = 0.4  # the road is drawn half its width past its last point
 GATE_BEFORE = 3.0
 
 SOCKETS = 40
