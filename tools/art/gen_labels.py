@@ -7,7 +7,7 @@ transparent square; the wedge is a white 36-degree sector in alpha, tinted per s
 import math
 import os
 
-from artlib import Canvas, arc, capsule, hexc, move, rbox, union
+from artlib import Canvas, arc, capsule, hexc, move, rounded_ring, run, union
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "Texture")
@@ -25,8 +25,7 @@ def cap(ax, ay, bx, by):
 
 
 def ring(cx, cy, rx, ry):
-    body = rbox(cx, cy, rx, ry, min(rx, ry))
-    return lambda x, y: abs(body(x, y)) - SW
+    return rounded_ring(cx, cy, rx, ry, SW)
 
 
 def digit(n):
@@ -117,10 +116,4 @@ def labels():
 ALL = [labels, wheel_sector]
 
 if __name__ == "__main__":
-    import sys
-    os.makedirs(OUT, exist_ok=True)
-    wanted = set(sys.argv[1:])
-    for fn in ALL:
-        if not wanted or fn.__name__ in wanted:
-            fn()
-            print("wrote", fn.__name__)
+    run(ALL, OUT)
