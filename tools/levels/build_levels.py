@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
 """Writes the level templates under content/prefab/Level from compact layouts."""
+import glob
+import importlib
 import json
 import math
 import os
+import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
@@ -82,7 +85,7 @@ class Track:
         """Ends the level past the road's end: the finish arch on the road, the bridge, then the island.
         The road's last point moves on to where the chain stops on the island."""
         end = self.pos
-        for along, template, name in ((-0.6, "finish", "finish"), (WIDTH / 2 + 0.1, "bridge", "bridge"),
+        for along, template, name in ((-0.6, "finish_gate", "finish"), (WIDTH / 2 + 0.1, "bridge", "bridge"),
                                       (WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3, "island", "island")):
             x, z = self.at(along, 0, end)
             self.pieces.append({"template": f"prefab/Pieces/{template}", "name": name,
@@ -255,6 +258,12 @@ def level1():
 
 
 LEVELS = {1: level1}
+
+# Each further level's layout lives in layouts/levelN.py as make(generator) -> level template.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+for _path in sorted(glob.glob(os.path.join(os.path.dirname(os.path.abspath(__file__)), "layouts", "level*.py"))):
+    _name = os.path.splitext(os.path.basename(_path))[0]
+    LEVELS[int(_name[5:])] = (lambda m: lambda: m.make(sys.modules[__name__]))(importlib.import_module("layouts." + _name))
 
 
 def main():
