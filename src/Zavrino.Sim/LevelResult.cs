@@ -11,7 +11,19 @@ internal sealed record LevelResult(
     int reward,
     int frames,
     double gameSeconds,
-    double wallSeconds);
+    double wallSeconds)
+{
+    /// <summary>Game seconds simulated per second of wall time, the whole level with its loading.</summary>
+    public double gameSecondsPerWallSecond { get; init; }
+
+    /// <summary>With --alloc: managed bytes per frame after the level's first second.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public double? allocatedBytesPerFrame { get; init; }
+
+    /// <summary>With --alloc: garbage collections after the level's first second.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? collections { get; init; }
+}
 
 [JsonSerializable(typeof(LevelResult))]
 internal sealed partial class SimJson : JsonSerializerContext

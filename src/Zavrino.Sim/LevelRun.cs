@@ -63,11 +63,14 @@ internal static class LevelRun
 
         string outcome = "timeout";
         var bot = new SteeringBot(input, center, screen.Width);
+        var meter = options.Alloc ? new AllocationMeter() : null;
+        meter?.Start(world);
         while (frames < frameLimit)
         {
             bot.Update(world);
             world.Step(Frame);
             frames++;
+            meter?.Frame(world);
             var chain = Bettery.Inst;
             if (chain == null || chain.IsDestroyed)
             {
@@ -81,6 +84,8 @@ internal static class LevelRun
             }
         }
         input.Release();
+        var (bytesPerFrame, collections) = meter?.Result() ?? (null, null);
+        double wall = clock.Elapsed.TotalSeconds;
 
         return new LevelResult(
             level,
@@ -90,6 +95,11 @@ internal static class LevelRun
             RunDriver.RewardMoney,
             frames,
             Math.Round(world.Time.GameTimeExact, 3),
-            Math.Round(clock.Elapsed.TotalSeconds, 3));
+            Math.Round(wall, 3))
+        {
+            gameSecondsPerWallSecond = Math.Round(world.Time.GameTimeExact / wall, 1),
+            allocatedBytesPerFrame = bytesPerFrame,
+            collections = collections,
+        };
     }
 }

@@ -49,6 +49,7 @@ internal static class Program
 
         // Any content fault fails the run, even when the level still played to its end.
         int status = 0;
+        double gameSeconds = 0, wallSeconds = 0;
         foreach (int level in options.Levels)
         {
             var log = new MemoryLog(new StderrLog(level));
@@ -56,6 +57,8 @@ internal static class Program
             {
                 var result = LevelRun.Play(content, level, options, log);
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                gameSeconds += result.gameSeconds;
+                wallSeconds += result.wallSeconds;
                 if (result.outcome == "error")
                 {
                     Console.Error.WriteLine($"level {level}: {result.template} did not load");
@@ -74,6 +77,10 @@ internal static class Program
                 status = 1;
             }
         }
+        if (options.Levels.Count > 1 && wallSeconds > 0)
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "total: {0} levels, {1:0.###} game s in {2:0.###} wall s, {3:0.#} game s per wall s",
+                options.Levels.Count, gameSeconds, wallSeconds, gameSeconds / wallSeconds));
         return status;
     }
 

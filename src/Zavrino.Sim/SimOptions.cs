@@ -5,12 +5,13 @@ namespace Zavrino.Sim;
 internal sealed class SimOptions
 {
     public const string Usage =
-        "usage: Zavrino.Sim [--level N | --levels A-B] [--seconds S] [--seed N] [--content DIR]\n" +
+        "usage: Zavrino.Sim [--level N | --levels A-B] [--seconds S] [--seed N] [--content DIR] [--alloc]\n" +
         "  --level N      play level N (repeatable; 1 to 10000); default 1\n" +
         "  --levels A-B   play levels A to B (1 to 10000)\n" +
         "  --seconds S    game seconds allowed per level before a timeout (at most 3600); default 180\n" +
         "  --seed N       random seed of the world; default 1\n" +
-        "  --content DIR  the content folder (default: the repository's content/)";
+        "  --content DIR  the content folder (default: the repository's content/)\n" +
+        "  --alloc        also report managed bytes per frame and garbage collections after each level's first second";
 
     /// <summary>The highest level number taken: a soak of every level file many times over, and no more.</summary>
     public const int LevelLimit = 10_000;
@@ -22,6 +23,7 @@ internal sealed class SimOptions
     public int Seed { get; private set; } = 1;
     public string? Content { get; private set; }
     public bool Help { get; private set; }
+    public bool Alloc { get; private set; }
 
     public static SimOptions Parse(string[] args)
     {
@@ -51,6 +53,7 @@ internal sealed class SimOptions
                     string dir = Next();
                     o.Content = string.IsNullOrWhiteSpace(dir) ? throw new ArgumentException("--content needs a folder") : Path.GetFullPath(dir);
                     break;
+                case "--alloc": o.Alloc = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

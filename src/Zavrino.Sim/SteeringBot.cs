@@ -20,6 +20,7 @@ public sealed class SteeringBot
     private readonly float _minX, _maxX;
     private float _pointerX;
     private bool _lifted;
+    private readonly PieceCache _pieces = new();
 
     public SteeringBot(ScriptedInput input, Vector2 home, float screenWidth)
     {
@@ -40,7 +41,8 @@ public sealed class SteeringBot
             _input.Release();
             return;
         }
-        Target = ChooseLane(world, chain);
+        _pieces.Refresh(world, chain);
+        Target = ChooseLane(chain);
         if (_lifted)
         {
             // A fresh press starts its own samples, so re-centring never jumps the chain.
@@ -60,7 +62,7 @@ public sealed class SteeringBot
         _input.Press(new Vector2(_pointerX, _home.Y));
     }
 
-    private static float ChooseLane(World world, Bettery chain)
+    private float ChooseLane(Bettery chain)
     {
         var root = chain.Node;
         var p = root.Position;
@@ -68,8 +70,9 @@ public sealed class SteeringBot
         var right = root.Right;
         Span<(float Min, float Max)> blocked = stackalloc (float, float)[16];
         int count = 0;
-        foreach (var saw in world.FindAll<SawBlade>())
+        foreach (var saw in _pieces.Saws)
         {
+            if (!PieceCache.Live(saw)) continue;
             var box = saw.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled || count == blocked.Length) continue;
             // A slot gate's panel spans the road: filling its sockets opens it, steering cannot pass it.
@@ -85,10 +88,11 @@ public sealed class SteeringBot
 
         float preferred = chain.x;
         float best = float.MaxValue;
-        foreach (var pickup in world.FindAll<ObsBettery>())
-            Lean(pickup.Node.Position);
-        foreach (var slot in world.FindAll<Slot>())
+        foreach (var pickup in _pieces.Pickups)
+            if (PieceCache.Live(pickup)) Lean(pickup.Node.Position);
+        foreach (var slot in _pieces.Slots)
         {
+            if (!PieceCache.Live(slot)) continue;
             var trigger = slot.GetComponent<BoxCollider>();
             if (trigger != null && trigger.Enabled) Lean(trigger.Bounds.Center);
         }
