@@ -21,6 +21,15 @@ public sealed class Node
     /// <summary>Built but not yet in the scene (an instance being filled in).</summary>
     internal bool Staged;
 
+    /// <summary>
+    /// Static colliders on this node, which physics re-files only when the node says it moved, and
+    /// whether it waits in that queue now.
+    /// </summary>
+    internal int StaticColliders;
+    internal bool QueuedForPhysics;
+    /// <summary>Something asleep on this node wants to hear when it moves.</summary>
+    internal bool WatchedBySleep;
+
     internal Node(World world, string name)
     {
         World = world;
@@ -130,11 +139,14 @@ public sealed class Node
 
     public void LookAt(Vector3 worldTarget) => Forward = worldTarget - Position;
 
+    // A dirty node's subtree is dirty too, so only the change from clean tells the watchers: each
+    // keeps the node queued until it has read the node's new place, which makes it clean again.
     private void MarkDirty()
     {
         if (_dirty) { TransformVersion++; return; }
         _dirty = true;
         TransformVersion++;
+        if (StaticColliders > 0 || WatchedBySleep) World.NodeMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -76,6 +76,12 @@ public sealed partial class World
     internal void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
     internal void RemoveRoot(Node n) => _roots.Remove(n);
 
+    internal void NodeMoved(Node n)
+    {
+        if (n.StaticColliders > 0) Physics.NodeMoved(n);
+        //SLEEP if (n.WatchedBySleep) Sleep.NodeMoved(n);
+    }
+
     /// <summary>Makes this the <see cref="Current"/> world of this thread; hosts call it before loading the first scene.</summary>
     public void MakeCurrent() => _current = this;
 

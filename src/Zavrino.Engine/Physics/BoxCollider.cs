@@ -5,18 +5,28 @@ namespace Zavrino.Engine;
 /// <summary>A box in the node's space: oriented, scaled and moved with the node.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
-
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
     private Vector3 _center;
-    private Vector3 _size;
+    public Vector3 size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+    private Vector3 _size = Vector3.One;
 
-    private protected override bool ParametersChanged() => center != _center || size != _size;
+    private Vector3 _builtCenter;
+    private Vector3 _builtSize;
+
+    private protected override bool ParametersChanged() => center != _builtCenter || size != _builtSize;
 
     private protected override void StoreParameters()
     {
-        _center = center;
-        _size = size;
+        _builtCenter = center;
+        _builtSize = size;
     }
 
     private protected override void Compute(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, out ColliderShape shape)

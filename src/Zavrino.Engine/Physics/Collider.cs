@@ -38,6 +38,12 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
 
+    // Physics re-reads a static collider only when told: every change of its shape's fields says so.
+    private protected void ShapeChanged()
+    {
+        if (Node != null) World.Physics.ShapeChanged(this);
+    }
+
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
 
     /// <summary>Recomputes the world shape when the node moved or the collider's own fields changed; true when it did.</summary>

@@ -7,7 +7,7 @@ namespace Zavrino.Engine;
 /// </summary>
 public sealed class KinematicBody : Component
 {
-    protected internal override void OnEnable() => World.Physics.BodiesChanged();
+    protected internal override void OnEnable() => World.Physics.BodiesChanged(Node);
 
-    protected internal override void OnDisable() => World.Physics.BodiesChanged();
+    protected internal override void OnDisable() => World.Physics.BodiesChanged(Node);
 }

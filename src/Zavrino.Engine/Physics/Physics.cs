@@ -26,6 +26,7 @@ public sealed class Physics
 
     private readonly World _world;
     private readonly List<Collider> _statics = new();
+    private readonly List<Node> _moved = new();
     private readonly List<Collider> _movers = new();
     private readonly SpatialGrid _grid = new(DefaultCellSize);
     private readonly List<Collider> _candidates = new();
@@ -83,11 +84,7 @@ public sealed class Physics
         c.Body = FindBody(c.Node);
         c.BodyEpoch = _bodyEpoch;
         if (c.Body != null) AddTo(_movers, c, mover: true);
-        else
-        {
-            AddTo(_statics, c, mover: false);
-            _grid.Insert(c);
-        }
+        else AddStatic(c);
     }
 
     /// <summary>Takes the collider out; its contacts end here, without exit calls.</summary>
@@ -96,11 +93,7 @@ public sealed class Physics
         if (!c.Registered) return;
         c.Registered = false;
         if (c.IsMover) RemoveFrom(_movers, c);
-        else
-        {
-            _grid.Remove(c);
-            RemoveFrom(_statics, c);
-        }
+        else RemoveStatic(c);
         for (int i = 0; i < _pairCount; i++)
         {
             ref var p = ref _pairs[i];
@@ -110,7 +103,49 @@ public sealed class Physics
         }
     }
 
-    internal void BodiesChanged() => _bodyEpoch++;
+    private void AddStatic(Collider c)
+    {
+        AddTo(_statics, c, mover: false);
+        _grid.Insert(c);
+        c.Node.StaticColliders++;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        _grid.Remove(c);
+        RemoveFrom(_statics, c);
+        c.Node.StaticColliders--;
+    }
+
+    /// <summary>A node carrying static colliders moved, or one of their own fields changed.</summary>
+    internal void NodeMoved(Node n)
+    {
+        if (n.QueuedForPhysics) return;
+        n.QueuedForPhysics = true;
+        _moved.Add(n);
+    }
+
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Registered && !c.IsMover) NodeMoved(c.Node);
+    }
+
+    /// <summary>
+    /// A body was switched on or off: movers look again at every step anyway, and the static
+    /// colliders under it are the only ones that can have become movers.
+    /// </summary>
+    internal void BodiesChanged(Node bodyNode)
+    {
+        _bodyEpoch++;
+        QueueStatics(bodyNode);
+    }
+
+    private void QueueStatics(Node n)
+    {
+        if (n.StaticColliders > 0) NodeMoved(n);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) QueueStatics(children[i]);
+    }
 
     internal static KinematicBody? FindBody(Node node)
     {
@@ -144,27 +179,34 @@ public sealed class Physics
         c.ListIndex = -1;
     }
 
-    /// <summary>Brings every shape up to date with its node, re-files statics that moved and re-sorts colliders whose body changed.</summary>
+    /// <summary>
+    /// Brings the shapes up to date: statics only where their node said it moved (a level's track
+    /// costs nothing while it stands still), movers every time. Colliders whose body changed swap sides.
+    /// </summary>
     private void Sync()
     {
-        for (int i = _statics.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _statics[i];
-            bool moved = c.RefreshShape();
-            if (moved || c.BodyEpoch != _bodyEpoch)
+            var n = _moved[i];
+            n.QueuedForPhysics = false;
+            if (n.IsDestroyed) continue;
+            var comps = n.Components;
+            for (int k = comps.Count - 1; k >= 0; k--)
             {
+                if (comps[k] is not Collider c || !c.Registered || c.IsMover) continue;
+                bool moved = c.RefreshShape();
                 c.BodyEpoch = _bodyEpoch;
-                c.Body = FindBody(c.Node);
+                c.Body = FindBody(n);
                 if (c.Body != null)
                 {
-                    _grid.Remove(c);
-                    RemoveFrom(_statics, c);
+                    RemoveStatic(c);
                     AddTo(_movers, c, mover: true);
                     continue;
                 }
+                if (moved) _grid.Update(c);
             }
-            if (moved) _grid.Update(c);
         }
+        _moved.Clear();
         for (int i = _movers.Count - 1; i >= 0; i--)
         {
             var c = _movers[i];
@@ -175,8 +217,7 @@ public sealed class Physics
             if (c.Body == null)
             {
                 RemoveFrom(_movers, c);
-                AddTo(_statics, c, mover: false);
-                _grid.Insert(c);
+                AddStatic(c);
             }
         }
     }

@@ -5,18 +5,28 @@ namespace Zavrino.Engine;
 /// <summary>A sphere in the node's space; its radius scales with the node's largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
     private Vector3 _center;
-    private float _radius;
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+    private float _radius = 0.5f;
 
-    private protected override bool ParametersChanged() => center != _center || radius != _radius;
+    private Vector3 _builtCenter;
+    private float _builtRadius;
+
+    private protected override bool ParametersChanged() => center != _builtCenter || radius != _builtRadius;
 
     private protected override void StoreParameters()
     {
-        _center = center;
-        _radius = radius;
+        _builtCenter = center;
+        _builtRadius = radius;
     }
 
     private protected override void Compute(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, out ColliderShape shape)
