@@ -410,6 +410,13 @@ public sealed partial class World
         catch (Exception e) when (!_rethrow) { ReportException(e, context); }
     }
 
+    /// <summary><see cref="Invoke(Action, Component?)"/> for a callback that takes its state, so the caller needs no closure.</summary>
+    public void Invoke<T1, T2>(Action<T1, T2> action, T1 first, T2 second, Component? context = null)
+    {
+        try { action(first, second); }
+        catch (Exception e) when (!_rethrow) { ReportException(e, context); }
+    }
+
     internal void ReportException(Exception e, Component? context)
     {
         if (_rethrow) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();

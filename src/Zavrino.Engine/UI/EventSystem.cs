@@ -132,7 +132,7 @@ public sealed class EventSystem
         _clickTarget = Nearest<IPointerClickHandler>(hit);
         data.pointerPress = NodeOf(down) ?? NodeOf(_clickTarget);
         data.pointerDrag = NodeOf(Nearest<IDragHandler>(hit)) ?? NodeOf(Nearest<IBeginDragHandler>(hit)) ?? NodeOf(Nearest<IEndDragHandler>(hit));
-        if (down != null) Send(down, () => down.OnPointerDown(data));
+        if (down != null) Send(down, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Move(Vector2 position)
@@ -150,9 +150,9 @@ public sealed class EventSystem
             data.dragging = true;
             // A drag taken by another node (a list under a button) is no click of the button.
             if (_clickTarget != null && NodeOf(_clickTarget) != data.pointerDrag) data.eligibleForClick = false;
-            if (Nearest<IBeginDragHandler>(hit) is { } begin) Send(begin, () => begin.OnBeginDrag(data));
+            if (Nearest<IBeginDragHandler>(hit) is { } begin) Send(begin, data, static (h, d) => h.OnBeginDrag(d));
         }
-        if (data.dragging && Nearest<IDragHandler>(hit) is { } drag) Send(drag, () => drag.OnDrag(data));
+        if (data.dragging && Nearest<IDragHandler>(hit) is { } drag) Send(drag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Vector2 position)
@@ -164,7 +164,7 @@ public sealed class EventSystem
         var hit = data.rawPointerPress;
         if (hit == null) return;
 
-        if (Nearest<IPointerUpHandler>(hit) is { } up) Send(up, () => up.OnPointerUp(data));
+        if (Nearest<IPointerUpHandler>(hit) is { } up) Send(up, data, static (h, d) => h.OnPointerUp(d));
 
         var click = _clickTarget;
         _clickTarget = null;
@@ -178,13 +178,13 @@ public sealed class EventSystem
                 data.clickCount = _lastClickCount = again ? _lastClickCount + 1 : 1;
                 _lastClickNode = clickComponent.Node;
                 _lastClickTime = now;
-                Send(click, () => click.OnPointerClick(data));
+                Send(click, data, static (h, d) => h.OnPointerClick(d));
             }
         }
 
         if (data.dragging)
         {
-            if (Nearest<IEndDragHandler>(hit) is { } end) Send(end, () => end.OnEndDrag(data));
+            if (Nearest<IEndDragHandler>(hit) is { } end) Send(end, data, static (h, d) => h.OnEndDrag(d));
             data.dragging = false;
         }
     }
@@ -202,7 +202,9 @@ public sealed class EventSystem
 
     private static Node? NodeOf(object? handler) => (handler as Component)?.Node;
 
-    private void Send(object handler, Action call) => _world.Invoke(call, handler as Component);
+    // Static callbacks with the handler passed in: a drag delivers every frame and allocates nothing.
+    private void Send<T>(T handler, PointerEventData data, Action<T, PointerEventData> call) where T : class =>
+        _world.Invoke(call, handler, data, handler as Component);
 
     // ---- typing ----------------------------------------------------------------------
 

@@ -27,6 +27,8 @@ public partial class Bettery : Component
     public bool air;
     public static bool Pause;
 
+    private readonly EventArgsBuffer _scoreEffectArgs = new(2);
+
     public Node? T_Camera => Game.Inst?.T_Camera;
 
     /// <summary>The chain root's first child.</summary>
@@ -64,7 +66,7 @@ public partial class Bettery : Component
         if (addMoney)
         {
             Game.AddRewardMoney(1, true);
-            EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_AddScoreEffect, new object?[] { Node, T_Camera });
+            EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_AddScoreEffect, _scoreEffectArgs.Set(0, Node).Set(1, T_Camera).Args);
         }
     }
 

@@ -23,6 +23,8 @@ public class Game : Component
     public bool ISAddBody;
 
     private Node? _camera;
+    private readonly EventArgsBuffer _progressArgs = new(1);
+    private static readonly EventArgsBuffer MoneyArgs = new(2);
 
     /// <summary>Sideways offset per pixel of horizontal drag: 200 pixels move the head one unit.</summary>
     private const float SteerPerPixel = 0.005f;
@@ -64,7 +66,7 @@ public class Game : Component
     {
         RewardMoney += addnum;
         if (refreshMoney)
-            EventUtil.DispatchEvent(RefreshUI.UPDATE_MONEY, new object?[] { true, DataBase.Instance.MoneyData + RewardMoney });
+            EventUtil.DispatchEvent(RefreshUI.UPDATE_MONEY, MoneyArgs.Set(0, true).Set(1, DataBase.Instance.MoneyData + RewardMoney).Args);
     }
 
     public void InitRoadLength()
@@ -90,7 +92,7 @@ public class Game : Component
         RoleTrans.Position += v;
         // Progress counts |x| + |z| of the step, not its length; a road without length reports none.
         float progress = f_RoadLen > 0f ? (MathF.Abs(v.X) + MathF.Abs(v.Z)) / f_RoadLen : 0f;
-        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshProgressUI, new object?[] { progress });
+        EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshProgressUI, _progressArgs.Set(0, progress).Args);
     }
 
     protected override void FixedUpdate()

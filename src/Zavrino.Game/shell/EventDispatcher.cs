@@ -28,8 +28,7 @@ public class EventDispatcher
     public void DispatchEvent(string eventType, object?[]? args)
     {
         if (!dic.TryGetValue(eventType, out var listener)) return;
-        var e = args != null && args.Length > 0 ? new EventArgsEx(eventType, args) : new EventArgsEx(eventType);
-        listener.Invoke(e);
+        listener.Invoke(listener.ArgsFor(eventType, args));
     }
 
     public void Clear()

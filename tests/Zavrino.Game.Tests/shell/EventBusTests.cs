@@ -98,6 +98,23 @@ public class EventBusTests
     }
 
     [Fact]
+    public void Dispatching_a_reused_argument_array_allocates_nothing_even_when_handlers_dispatch_again()
+    {
+        float sum = 0;
+        var args = new EventArgsBuffer(1);
+        EventUtil.AddListener("outer", e => { sum += (float)e.args![0]!; EventUtil.DispatchEvent("inner", EventUtil.Empty); });
+        EventUtil.AddListener("outer", e => sum += (float)e.args![0]!);
+        EventUtil.AddListener("inner", _ => sum += 1);
+        void Frame(float v) => EventUtil.DispatchEvent("outer", args.Set(0, v).Args);
+        Frame(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Frame(0.25f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(2f + 1000 * 1.5f, sum);
+    }
+
+    [Fact]
     public void Clear_forgets_every_name()
     {
         var l = new Listener();
