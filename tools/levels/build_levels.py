@@ -240,19 +240,27 @@ def build(track, speed=3.0):
     ] + curves}
 
 
-def level1():
-    t = Track("level1")
-    t.straight(30, [(4, "battery", -0.3), (5, "battery", -0.3), (6, "battery", -0.3),
+LEVEL1_STRAIGHTS = [
+    (30, [(4, "battery", -0.3), (5, "battery", -0.3), (6, "battery", -0.3),
                     (9, "saw", 0.4), (12, "battery", 0.35), (13, "battery", 0.35),
                     (15, "flag", 0), (18, "saw", -0.4), (21, "battery", 0), (22, "battery", 0), (23, "battery", 0),
-                    (26, "saw", 0.4)])
-    t.turn("Right")
-    t.straight(30, [(5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4), (13, "battery", -0.35),
-                    (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
-    t.turn("Left")
-    t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
+                    (26, "saw", 0.4)]),
+    (30, [(5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4), (13, "battery", -0.35),
+                    (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)]),
+    (32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
                     (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
-                    (24, "slotgate", -0.3)])
+                    (24, "slotgate", -0.3)]),
+]
+
+
+def level1(times=1, name="level1"):
+    """Level 1; with `times` its three straights run that many times over, turning right and left
+    in turn, for measuring how a level's length weighs on a frame."""
+    t = Track(name)
+    for i in range(3 * times):
+        if i > 0:
+            t.turn("Right" if i % 2 else "Left")
+        t.straight(*LEVEL1_STRAIGHTS[i % 3])
     t.finish_bridge_island()
     return build(t)
 
@@ -267,6 +275,12 @@ for _path in sorted(glob.glob(os.path.join(os.path.dirname(os.path.abspath(__fil
 
 
 def main():
+    if len(sys.argv) == 4 and sys.argv[1] == "--long":
+        # Not a level of the game: written where asked, named level1 so a copy of the content can play it.
+        with open(sys.argv[3], "w", encoding="utf-8") as f:
+            json.dump(level1(int(sys.argv[2])), f, ensure_ascii=False, indent=1)
+            f.write("\n")
+        return
     os.makedirs(OUT, exist_ok=True)
     for n, make in LEVELS.items():
         path = os.path.join(OUT, f"level{n}.json")

@@ -19,7 +19,7 @@ public enum PlayMode
 /// With <see cref="playAutomatically"/> the default clip starts every time the component is
 /// enabled, so a template's player should have its clips before its node becomes active.
 /// </summary>
-public sealed class AnimationPlayer : Component
+public sealed class AnimationPlayer : Component, ISleepWhenFar
 {
     public List<AnimationClip> clips = new();
     public string defaultClip = "";
@@ -120,6 +120,27 @@ public sealed class AnimationPlayer : Component
     }
 
     protected internal override void Update() => Advance(Time.DeltaTime);
+
+    /// <summary>
+    /// Far from the camera it may sleep while what it plays is a function of time alone: repeating
+    /// or held clips without events, nothing queued. Clips that end, or call methods, keep it awake.
+    /// </summary>
+    bool ISleepWhenFar.CanSleep
+    {
+        get
+        {
+            if (_queue.Count > 0) return false;
+            foreach (var s in _playing)
+                if (s.WrapMode == WrapMode.Once || s.Playback.HasEvents) return false;
+            return true;
+        }
+    }
+
+    // The missed time goes onto each clip at its speed; this frame's update then shows the pose there.
+    void ISleepWhenFar.CatchUp(double seconds)
+    {
+        foreach (var s in _playing) s.TimeExact += seconds * s.Speed;
+    }
 
     private void Advance(float dt)
     {

@@ -42,6 +42,7 @@ internal sealed class ClipPlayback
 
     public AnimationClip Clip { get; }
     public float Length { get; }
+    public bool HasEvents => _events.Length > 0;
 
     /// <summary>Forgets the bound nodes; the next sample looks the paths up again.</summary>
     public void Unbind() => _boundRoot = null;

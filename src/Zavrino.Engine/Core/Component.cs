@@ -27,6 +27,9 @@ public abstract class Component
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool LiveEnabled;
     internal readonly int[] Slots = { -1, -1, -1, -1 };
+    internal readonly long[] Orders = new long[4];
+    /// <summary>Set while the component is registered to sleep when far from the camera.</summary>
+    internal SleepEntry? Sleep;
     internal List<Routine>? Routines;
     internal readonly Hooks HookMask;
 

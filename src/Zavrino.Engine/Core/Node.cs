@@ -27,8 +27,9 @@ public sealed class Node
     /// </summary>
     internal int StaticColliders;
     internal bool QueuedForPhysics;
-    /// <summary>Something asleep on this node wants to hear when it moves.</summary>
-    internal bool WatchedBySleep;
+    /// <summary>Components asleep on this node, which want to hear when it moves, and whether it waits in that queue now.</summary>
+    internal int Sleeping;
+    internal bool QueuedForSleep;
 
     internal Node(World world, string name)
     {
@@ -146,7 +147,7 @@ public sealed class Node
         if (_dirty) { TransformVersion++; return; }
         _dirty = true;
         TransformVersion++;
-        if (StaticColliders > 0 || WatchedBySleep) World.NodeMoved(this);
+        if (StaticColliders > 0 || Sleeping > 0) World.NodeMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -31,11 +31,13 @@ public sealed partial class World
         Store = options.Store ?? new MemoryKeyValueStore();
         Input = new Input(options.Input ?? new ScriptedInput());
         Random = new WorldRandom(options.Seed);
+        EffectsRandom = new WorldRandom(options.Seed ^ 0x5EEDFACE);
         Time = new Time();
         Layers = new LayerTable();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenSystem(this);
         Physics = new Physics(this);
+        Sleepers = new Sleepers(this);
         UI = new EventSystem(this);
         Resources = new ResourceStore(this, options.ContentRoot);
     }
@@ -56,11 +58,16 @@ public sealed partial class World
     public IKeyValueStore Store { get; }
     public Input Input { get; }
     public WorldRandom Random { get; }
+    /// <summary>The seeded source of purely visual draws (particles), apart from the game's own.</summary>
+    public WorldRandom EffectsRandom { get; }
     public Time Time { get; }
     public LayerTable Layers { get; }
     public RoutineScheduler Routines { get; }
     public TweenSystem Tweens { get; }
     public Physics Physics { get; }
+    public Sleepers Sleepers { get; }
+    /// <summary>Game time when the current frame began, before its own delta.</summary>
+    internal double FrameStartTime { get; private set; }
     public EventSystem UI { get; }
     public ResourceStore Resources { get; }
 
@@ -79,7 +86,7 @@ public sealed partial class World
     internal void NodeMoved(Node n)
     {
         if (n.StaticColliders > 0) Physics.NodeMoved(n);
-        //SLEEP if (n.WatchedBySleep) Sleep.NodeMoved(n);
+        if (n.Sleeping > 0) Sleepers.NodeMoved(n);
     }
 
     /// <summary>Makes this the <see cref="Current"/> world of this thread; hosts call it before loading the first scene.</summary>
@@ -174,17 +181,35 @@ public sealed partial class World
         if ((h & Component.Hooks.FixedUpdate) != 0) _fixedUpdates.Add(c);
         if (!c.Started && (h & Component.Hooks.Start) != 0) _pendingStart.Add(c);
         Call(c, Hook.OnEnable);
+        if (c is ISleepWhenFar && c.LiveEnabled && !c.Destroyed) Sleepers.TryAdd(c);
     }
 
     private void Disable(Component c)
     {
         if (!c.LiveEnabled) return;
         c.LiveEnabled = false;
+        if (c.Sleep != null) Sleepers.Remove(c);
         _updates.Remove(c);
         _lateUpdates.Remove(c);
         _fixedUpdates.Remove(c);
         _pendingStart.Remove(c);
         Call(c, Hook.OnDisable);
+    }
+
+    /// <summary>Takes a sleeping component out of the per-frame lists; <see cref="Resume"/> puts it back where it was.</summary>
+    internal void Suspend(Component c)
+    {
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+    }
+
+    internal void Resume(Component c)
+    {
+        var h = c.HookMask;
+        if ((h & Component.Hooks.Update) != 0) _updates.Restore(c);
+        if ((h & Component.Hooks.LateUpdate) != 0) _lateUpdates.Restore(c);
+        if ((h & Component.Hooks.FixedUpdate) != 0) _fixedUpdates.Restore(c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -304,6 +329,7 @@ public sealed partial class World
         Time.UnscaledDeltaTime = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, FrameClock.MaxDelta) : 0f;
         Time.UnscaledTime += Time.UnscaledDeltaTime;
         Time.FrameCount++;
+        FrameStartTime = Time.GameTimeExact;
         Time.GameTimeExact += scaled;
 
         Input.Sample();
@@ -325,6 +351,7 @@ public sealed partial class World
 
         Time.DeltaTime = scaled;
         RunStarts();
+        Sleepers.Update();
         Run(_updates, Hook.Update);
         Routines.ResumeFrame();
         Tweens.Advance(scaled);

@@ -4,7 +4,9 @@ namespace Zavrino.Engine;
 
 /// <summary>
 /// Emits and moves particles in LateUpdate (after movers and tweens, so emission starts where
-/// the node is drawn) on scaled time; draws from the world's seeded random, so runs repeat.
+/// the node is drawn) on scaled time; draws from the world's seeded random for effects, so runs
+/// repeat and the game's own draws do not depend on how many particles were emitted (or on which
+/// systems slept far from the camera).
 /// The particles live in a fixed array of <see cref="maxParticles"/>: a frame allocates nothing,
 /// and emission beyond the limit is dropped. The host draws them as billboards with <see cref="material"/>.
 /// <para>
@@ -13,7 +15,7 @@ namespace Zavrino.Engine;
 /// live particles finish their lives unless cleared.
 /// </para>
 /// </summary>
-public sealed class ParticleSystem : Component, IRegistered
+public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
 {
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -111,6 +113,31 @@ public sealed class ParticleSystem : Component, IRegistered
 
     protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 
+    // Catch-up steps: fine enough that a woken emitter's particles look as if it had never slept.
+    private const double CatchUpStep = 1.0 / 30.0;
+
+    /// <summary>Far from the camera an idle system or a looping emitter may sleep; a one-off effect plays out.</summary>
+    bool ISleepWhenFar.CanSleep => !IsAlive || (_emitting && loop && duration > 0f);
+
+    /// <summary>
+    /// Plays the missed time again, in small steps. Only the last lifetime's worth matters (older
+    /// particles would be gone): for a longer sleep the emission clock skips ahead and the system is
+    /// simulated from empty over one lifetime.
+    /// </summary>
+    void ISleepWhenFar.CatchUp(double seconds)
+    {
+        if (!IsAlive) return;
+        double life = Math.Max(startLifetime?.max ?? 0f, startLifetime?.min ?? 0f);
+        if (seconds > life)
+        {
+            Clear();
+            _elapsed += seconds - life;
+            seconds = life;
+        }
+        int steps = (int)Math.Ceiling(seconds / CatchUpStep);
+        for (int i = 0; i < steps; i++) Simulate((float)(seconds / steps));
+    }
+
     private void Simulate(float dt)
     {
         if (dt <= 0f) return;
@@ -185,7 +212,7 @@ public sealed class ParticleSystem : Component, IRegistered
 
     private void Spawn()
     {
-        var random = World.Random;
+        var random = World.EffectsRandom;
         float life = startLifetime.Draw(random);
         float speed = startSpeed.Draw(random);
         float size = startSize.Draw(random);

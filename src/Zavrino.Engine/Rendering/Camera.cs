@@ -137,6 +137,27 @@ public sealed class Camera : Component
         return new Vector3(nx * t * aspect * z, ny * t * z, z);
     }
 
+    /// <summary>
+    /// The frustum's corners in world space: the near plane's, then the far plane's, each from the
+    /// bottom-left going round counter-clockwise as seen from the camera.
+    /// </summary>
+    public void GetFrustumCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 8) throw new ArgumentException("Eight corners are needed.", nameof(corners));
+        var pos = Node.Position;
+        var rot = Node.Rotation;
+        for (int plane = 0; plane < 2; plane++)
+        {
+            float z = plane == 0 ? nearClipPlane : farClipPlane;
+            float h = orthographic ? MathF.Max(orthographicSize, 1e-6f) : TanHalfFov * z;
+            float w = h * aspect;
+            corners[plane * 4 + 0] = pos + Vector3.Transform(new Vector3(-w, -h, z), rot);
+            corners[plane * 4 + 1] = pos + Vector3.Transform(new Vector3(w, -h, z), rot);
+            corners[plane * 4 + 2] = pos + Vector3.Transform(new Vector3(w, h, z), rot);
+            corners[plane * 4 + 3] = pos + Vector3.Transform(new Vector3(-w, h, z), rot);
+        }
+    }
+
     protected internal override void OnEnable() => World.AddCamera(this);
     protected internal override void OnDisable() => World.RemoveCamera(this);
 }
