@@ -156,7 +156,14 @@ public class Game : Component
         Time.TimeScale = 0f;
         var popup = UIManager.Instance?.CreatePopWindowUITrans("UI/popup");
         var component = popup?.GetComponent<GameBatteryPopUp>();
-        if (component != null) component.CallBack = Callback;
+        if (component == null)
+        {
+            // Only the popup starts time again: without it the run would stand still for good.
+            Time.TimeScale = 1f;
+            if (popup != null) UIManager.Instance?.RemoveTrans("UI/popup", false);
+            return false;
+        }
+        component.SetCallBack(Callback);
         return true;
     }
 

@@ -132,6 +132,7 @@ public class RunDriverTests
     public void Battery_popup_is_offered_once_per_level_to_a_one_battery_chain()
     {
         using var f = new LevelFixture();
+        f.Content.Template("prefab/UI/popup", """{"name":"popup","components":[{"type":"GameBatteryPopUp"}]}""");
         _ = new Shell(f.T);
         Assert.False(f.Driver.IsShowAddBody(null));
         f.Chain.init();
