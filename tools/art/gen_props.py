@@ -1,0 +1,45 @@
+"""Full-colour textures for track-side props. Writes content/Texture/<name>.png."""
+
+import os
+import sys
+
+from artlib import Canvas, hexc, mix, move, offset, polygon, rbox, union
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+OUT = os.path.join(ROOT, "content", "Texture")
+
+
+def bolt(cx, cy, k):
+    pts = [(62, 6), (92, 6), (74, 50), (98, 50), (48, 122), (60, 72), (32, 72)]
+    return offset(polygon([(cx + (x - 64) * k, cy + (y - 64) * k) for x, y in pts]), 2.0 * k)
+
+
+def marquee():
+    """The marquee sign's face: gold lightning bolts on navy, two to a tile and staggered, so a
+    scrolling strip reads as running lights. Tiles in u and v; a bolt near an edge is drawn again
+    one tile over so nothing is cut at the seam."""
+    w, h = 128, 128
+    cv = Canvas(w, h)
+    navy, deep = hexc("#1B2A4A"), hexc("#111B33")
+    cv.layer(rbox(w / 2, h / 2, w, h, 0), navy)
+    # darker bands at the left and right so side-by-side tiles read as separate lanes of light
+    cv.layer(union(rbox(4, h / 2, 5, h, 0), rbox(w - 4, h / 2, 5, h, 0)), deep)
+    gold, rim = hexc("#FFC933"), hexc("#C26A0E")
+    for cx, cy in ((40, 34), (88, 98)):
+        for dy in (-h, 0, h):
+            shape = bolt(cx, cy + dy, 0.42)
+            cv.layer(offset(shape, 3.0), rim)
+            cv.layer(shape, gold)
+            cv.layer(move(offset(shape, -3.0), 0, -3), mix(gold, hexc("#FFFFFF"), 0.5), clip=shape, opacity=0.6)
+    cv.save(os.path.join(OUT, "marquee.png"))
+
+
+ALL = [marquee]
+
+if __name__ == "__main__":
+    os.makedirs(OUT, exist_ok=True)
+    wanted = set(sys.argv[1:])
+    for fn in ALL:
+        if not wanted or fn.__name__ in wanted:
+            fn()
+            print("wrote", fn.__name__)
