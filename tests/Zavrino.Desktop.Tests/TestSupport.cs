@@ -37,6 +37,25 @@ internal static class Repo
     public static string Path(params string[] parts) => System.IO.Path.Combine([Root, .. parts]);
 }
 
+/// <summary>One frame drawn into a fresh game viewport and captured, top row first.</summary>
+internal static class OneFrame
+{
+    public static Zavrino.Engine.Texture Render(int width, int height, HostTextures textures, Action<Letterbox> draw)
+    {
+        using var viewport = new GameViewport();
+        viewport.Resize(new Letterbox(width, height));
+        var capture = new ViewportCapture(viewport, textures);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.BeginTextureMode(viewport.Target);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        draw(viewport.Letterbox);
+        Raylib_cs.Raylib.EndTextureMode();
+        var frame = capture.CaptureFrame()!;
+        Raylib_cs.Raylib.EndDrawing();
+        return frame;
+    }
+}
+
 /// <summary>Decodes the 8-bit RGB/RGBA non-interlaced PNGs raylib writes, to look at screenshots.</summary>
 internal static class Png
 {

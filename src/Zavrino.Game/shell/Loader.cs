@@ -7,6 +7,9 @@ public static class Loader
 {
     public static Template? LoadPrefab(string prefabName) => Load<Template>("prefab/" + prefabName);
 
+    /// <summary>Whether the template is there to load; a missing one is logged as a failed load.</summary>
+    public static bool HasPrefab(string prefabName) => Has("prefab/" + prefabName);
+
     public static Template? LoadEffect(string prefabName) => Load<Template>("Effect/" + prefabName);
 
     public static Material? LoadMaterial(string materialName) => Load<Material>("Materials/" + materialName);
@@ -18,6 +21,14 @@ public static class Loader
     public static Sprite? LoadIcon(string iconName) => LoadSprite("Icon/" + iconName);
 
     public static AudioClip? LoadAudio(string name) => Load<AudioClip>("Audio/" + name);
+
+    private static bool Has(string path)
+    {
+        var world = World.Current;
+        if (world.Resources.Exists(path)) return true;
+        world.Log.Warning(path + " load fail");
+        return false;
+    }
 
     private static T? Load<T>(string path) where T : class
     {
