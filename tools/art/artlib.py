@@ -2,6 +2,7 @@
 RGBA canvas and a PNG writer. Standard library only, so the art rebuilds anywhere."""
 
 import math
+import os
 import struct
 import zlib
 
@@ -389,3 +390,13 @@ def hsv(h, s, v, a=1.0):
     f = h - i
     p, q, t = v * (1 - s), v * (1 - s * f), v * (1 - s * (1 - f))
     return ((v, t, p), (q, v, p), (p, v, t), (p, q, v), (t, p, v), (v, p, q))[i % 6] + (a,)
+
+
+def run_generators(out, generators, argv):
+    """The scripts' command line: every generator, or only those named in argv."""
+    os.makedirs(out, exist_ok=True)
+    wanted = set(argv)
+    for fn in generators:
+        if not wanted or fn.__name__ in wanted:
+            fn()
+            print("wrote", fn.__name__)

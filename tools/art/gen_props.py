@@ -1,19 +1,14 @@
 """Full-colour textures for track-side props. Writes content/Texture/<name>.png."""
 
+import math
 import os
 import sys
 
-import math
-
-from artlib import Canvas, hexc, mix, move, offset, polygon, rbox, rotate, union
+from artlib import Canvas, hexc, mix, move, offset, rbox, rotate, run_generators, union
+from gen_icons import bolt_shape
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "Texture")
-
-
-def bolt(cx, cy, k):
-    pts = [(62, 6), (92, 6), (74, 50), (98, 50), (48, 122), (60, 72), (32, 72)]
-    return offset(polygon([(cx + (x - 64) * k, cy + (y - 64) * k) for x, y in pts]), 2.0 * k)
 
 
 def marquee():
@@ -30,7 +25,7 @@ def marquee():
     gold, rim = hexc("#FFC933"), hexc("#C26A0E")
     for cx, cy in ((40, 34), (88, 98)):
         for dy in (-h, 0, h):
-            shape = rotate(bolt(cx, cy + dy, 0.42), cx, cy + dy, math.radians(90))
+            shape = rotate(bolt_shape(cx, cy + dy, 0.42), cx, cy + dy, math.radians(90))
             cv.layer(offset(shape, 3.0), rim)
             cv.layer(shape, gold)
             cv.layer(move(offset(shape, -3.0), 0, -3), mix(gold, hexc("#FFFFFF"), 0.5), clip=shape, opacity=0.6)
@@ -40,9 +35,4 @@ def marquee():
 ALL = [marquee]
 
 if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
-    wanted = set(sys.argv[1:])
-    for fn in ALL:
-        if not wanted or fn.__name__ in wanted:
-            fn()
-            print("wrote", fn.__name__)
+    run_generators(OUT, ALL, sys.argv[1:])
