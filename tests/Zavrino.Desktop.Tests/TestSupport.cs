@@ -13,6 +13,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that starts an X server of its own, to close windows on it or take it away.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+        else if (PrivateDisplay.Find() == null) Skip = "needs Xvfb on the PATH (.ci/run installs it)";
+    }
+}
+
 /// <summary>A test of X11/Wayland behaviour.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {

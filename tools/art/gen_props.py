@@ -2,9 +2,8 @@
 
 import math
 import os
-import sys
 
-from artlib import Canvas, hexc, mix, move, offset, rbox, rotate, run_generators, union
+from artlib import Canvas, hexc, mix, move, offset, rbox, rotate, run, union
 from gen_icons import bolt_shape
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -35,4 +34,4 @@ def marquee():
 ALL = [marquee]
 
 if __name__ == "__main__":
-    run_generators(OUT, ALL, sys.argv[1:])
+    run(ALL, OUT)

@@ -6,7 +6,7 @@ import math
 import os
 import random
 
-from artlib import (Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, run_generators, smoothstep, star_pts,
+from artlib import (Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, run, smoothstep, star_pts,
                     write_png)
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -380,5 +380,4 @@ ALL = [water, track, track_corner, grid, track_edge, finish_line, ui_panel, ui_b
        ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti]
 
 if __name__ == "__main__":
-    import sys
-    run_generators(OUT, ALL, sys.argv[1:])
+    run(ALL, OUT)

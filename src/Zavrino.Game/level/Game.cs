@@ -158,12 +158,11 @@ public class Game : Component
         var component = popup?.GetComponent<GameBatteryPopUp>();
         if (component == null)
         {
-            // Only the popup starts time again: without it the run would stand still for good.
+            // Nothing could be opened to give time back and call the caller on: carry on without the offer.
             Time.TimeScale = 1f;
-            if (popup != null) UIManager.Instance?.RemoveTrans("UI/popup", false);
             return false;
         }
-        component.SetCallBack(Callback);
+        component.CallBack = Callback;
         return true;
     }
 

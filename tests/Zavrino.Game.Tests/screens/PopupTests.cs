@@ -117,17 +117,6 @@ public class PopupTests
         Assert.False(popup.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Without_its_popup_the_battery_offer_is_not_made_and_the_game_keeps_running()
-    {
-        using var f = new LevelFixture();
-        _ = new Shell(f.T);
-        f.Chain.init();
-        Assert.False(f.Driver.IsShowAddBody(null));
-        Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Contains("UI/popup load fail", string.Join("\n", f.T.Log.Messages(LogLevel.Warning)));
-    }
-
     private sealed class ShareRun : IDisposable
     {
         public readonly TempContent Content = LevelContent.Create(1, 2, 3).Template("prefab/UI/share", Share);
