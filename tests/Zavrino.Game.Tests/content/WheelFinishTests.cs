@@ -100,7 +100,13 @@ public class WheelFinishTests
         Assert.InRange(head.Y, 1280 - 1160, 1280 - 170);
 
         int money = Game.RewardMoney;
-        for (int i = 0; i < 60 * 10 && chain.body.Count > 0; i++) t.Step();
+        for (int i = 0; i < 60 * 10 && chain.body.Count > 0; i++)
+        {
+            // The last battery brings up the battery gift, which stops the game: the player declines.
+            if (UIManager.Instance!.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+                gift.GetComponent<GameBatteryPopUp>()!.Btn_cancel!.onClick.Invoke();
+            t.Step();
+        }
         Assert.Empty(chain.body);
         Assert.Equal(40, disk.count);
         t.Run(1.05f);
