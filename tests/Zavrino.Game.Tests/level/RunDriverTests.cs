@@ -132,6 +132,7 @@ public class RunDriverTests
     public void Battery_popup_is_offered_once_per_level_to_a_one_battery_chain()
     {
         using var f = new LevelFixture();
+        f.Content.Screen("UI/popup", "GameBatteryPopUp");
         _ = new Shell(f.T);
         Assert.False(f.Driver.IsShowAddBody(null));
         f.Chain.init();
@@ -139,5 +140,16 @@ public class RunDriverTests
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.World.Time.TimeScale = 1;
         Assert.False(f.Driver.IsShowAddBody(null));
+    }
+
+    [Fact]
+    public void Without_a_popup_to_open_the_offer_leaves_time_running()
+    {
+        using var f = new LevelFixture();
+        _ = new Shell(f.T);
+        f.Chain.init();
+        Assert.False(f.Driver.IsShowAddBody(null));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Contains("prefab/UI/popup load fail", f.T.Log.Messages(LogLevel.Warning));
     }
 }
