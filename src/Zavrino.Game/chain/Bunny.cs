@@ -115,7 +115,8 @@ public class Bunny : Component
         if (!full || _finished) return;
         _finished = true;
         playEatHight(playFinishAnimate);
-        Game.Inst?.ShowTakebackBattery(count);
+        // A chain the rabbit emptied has failed: there is nothing left to give the batteries back to.
+        if (Bettery.Inst != null) Game.Inst?.ShowTakebackBattery(count);
     }
 
     public void playEat(Node Slot)

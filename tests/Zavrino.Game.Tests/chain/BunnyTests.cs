@@ -183,24 +183,28 @@ public class BunnyTests
         Assert.Equal(3f, m.F.Chain.speed);
     }
 
-    [Fact]
-    public void A_chain_of_two_fails_at_an_ordinary_rabbit_even_after_the_finish_was_reached()
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(6, 6)]
+    public void A_chain_emptied_by_an_ordinary_rabbit_fails_even_after_the_finish_was_reached(int chain, int slots)
     {
-        using var m = new Meadow(2);
-        var rabbit = m.Place("bunny", 2.5f, 4);
+        using var m = new Meadow(chain);
+        var rabbit = m.Place("bunny", 2.5f, slots);
         Game.success = true;
         Game.Pause = false;
         var bites = m.Run(3f, () => Bettery.Inst == null);
-        Assert.Equal(2, bites.Count);
-        Assert.Equal(2, rabbit.count);
+        Assert.Equal(chain, bites.Count);
+        Assert.Equal(chain, rabbit.count);
         Assert.True(m.F.Root.IsDestroyed);
         Assert.True(m.Opened("UI/fail"));
         m.Run(1.5f);
         Assert.False(m.Opened("UI/win"));
-        // The rabbit stays, partly filled, and stops walking with the chain gone.
+        // Nothing is offered back to a chain that is gone, even by a rabbit that got its fill.
+        Assert.Null(m.Screen("UI/save"));
+        // The rabbit stays where the chain died and stops walking.
         Assert.False(rabbit.Node.IsDestroyed);
         Assert.False(rabbit.task.IsRunning);
-        Assert.Equal(2, m.Seated(rabbit).Count);
+        Assert.Equal(chain, m.Seated(rabbit).Count);
     }
 
     [Theory]
