@@ -136,7 +136,20 @@ def level1():
 LEVELS = {1: level1}
 
 
+def add_layouts():
+    """Each layouts/levelN.py builds level N with make(lib), lib being this module."""
+    import glob, importlib.util, sys
+    lib = sys.modules[__name__]
+    for path in sorted(glob.glob(os.path.join(os.path.dirname(__file__), "layouts", "level*.py"))):
+        n = int(os.path.basename(path)[len("level"):-len(".py")])
+        spec = importlib.util.spec_from_file_location(f"layout_level{n}", path)
+        module = importlib.util.module_from_spec(spec)
+        spec.loader.exec_module(module)
+        LEVELS[n] = lambda module=module: module.make(lib)
+
+
 def main():
+    add_layouts()
     os.makedirs(OUT, exist_ok=True)
     for n, make in LEVELS.items():
         path = os.path.join(OUT, f"level{n}.json")
