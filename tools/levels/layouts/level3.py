@@ -39,7 +39,7 @@ def make(lib):
     t.turn("Right")
     # The second takes six and offers them back for a video.
     rabbit(t, 8, -0.3)
-    t.straight(30, row(3, 4, 0) + row(14, 5, 0.3) + [(19, "saw", -0.4), (22, "flag", 0)] + row(25, 4, -0.3))
+    t.straight(30, row(3, 4, 0) + row(14, 5, 0.3) + [(19, "saw", -0.5), (22, "flag", 0)] + row(25, 4, -0.3))
     t.turn("Left")
     # The static rabbit stops the chain, marks the finish and eats until the chain is empty.
     rabbit(t, 12, 0, "bunny_static")
