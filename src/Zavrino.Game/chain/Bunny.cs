@@ -53,14 +53,15 @@ public class Bunny : Component
         ani_Finish = GetComponent<AnimationPlayer>();
     }
 
-    /// <summary>Called when a static rabbit is full while the chain still has batteries: the run is won.</summary>
+    /// <summary>
+    /// Called when a static rabbit is full. The chain stands stopped at it with the finish reached, so
+    /// with batteries left the run is won here; a rabbit that sends the chain on overrides this.
+    /// </summary>
     public virtual void MoveRole2HeightPoint()
     {
-        // The rabbit took its fill and the finish was reached, so the batteries left are the player's.
         var chain = Bettery.Inst;
         if (chain == null || chain.body.Count == 0 || Game.Pause) return;
         Game.Pause = true;
-        chain.StopBodyAnimation();
         UIManager.Instance?.PlayeFinishParticle(1.0f, () => GameManager.Instance.CreateWin());
     }
 

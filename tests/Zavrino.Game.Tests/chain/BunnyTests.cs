@@ -310,7 +310,6 @@ public class BunnyTests
         Assert.Equal(gap0 - 0.25f, gap, 1);
         Assert.Equal(lane0, lane, 3);
         Assert.Equal(0.55f, lane, 2);
-        // It walks with the chain, a little slower than the slowed chain.
         Assert.True(rabbit.task.IsRunning);
     }
 
