@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
 """Writes the level templates under content/prefab/Level from compact layouts."""
+import glob
+import importlib
 import json
 import math
 import os
+import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
@@ -228,21 +231,14 @@ def level1():
 
 LEVELS = {1: level1}
 
-
-def add_layouts():
-    """Each layouts/levelN.py builds level N with make(lib), lib being this module."""
-    import glob, importlib.util, sys
-    lib = sys.modules[__name__]
-    for path in sorted(glob.glob(os.path.join(os.path.dirname(__file__), "layouts", "level*.py"))):
-        n = int(os.path.basename(path)[len("level"):-len(".py")])
-        spec = importlib.util.spec_from_file_location(f"layout_level{n}", path)
-        module = importlib.util.module_from_spec(spec)
-        spec.loader.exec_module(module)
-        LEVELS[n] = lambda module=module: module.make(lib)
+# Each further level's layout lives in layouts/levelN.py as make(generator) -> level template.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+for _path in sorted(glob.glob(os.path.join(os.path.dirname(os.path.abspath(__file__)), "layouts", "level*.py"))):
+    _name = os.path.splitext(os.path.basename(_path))[0]
+    LEVELS[int(_name[5:])] = (lambda m: lambda: m.make(sys.modules[__name__]))(importlib.import_module("layouts." + _name))
 
 
 def main():
-    add_layouts()
     os.makedirs(OUT, exist_ok=True)
     for n, make in LEVELS.items():
         path = os.path.join(OUT, f"level{n}.json")

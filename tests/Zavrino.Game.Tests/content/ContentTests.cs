@@ -13,6 +13,7 @@ public class ContentTests
         "prefab/Pieces/saw", "prefab/Pieces/battery", "Effect/reduce",
         "prefab/Pieces/bunny", "prefab/Pieces/bunny_static", "Effect/doubleCommect",
         "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
+        "prefab/Pieces/finish_gate", "prefab/Pieces/finish_wheel", "Effect/doubleCommect", "Effect/bonus",
     };
 
     [Theory]
