@@ -126,6 +126,8 @@ public class Bunny : Component
         ExtensionTools.OnOnceVibrator(45);
         var bettery = Bettery.Inst?.generateFake(Slot.Parent);
         if (bettery == null) return;
+        // In the air and then on the rabbit's belly, a patch of ground shadow would hang beside it.
+        foreach (var shadow in bettery.GetComponentsInChildren<BlobShadow>()) shadow.Enabled = false;
 
         float d = 0f;
         var anim = bettery.GetComponentInChildren<AnimationPlayer>();

@@ -151,6 +151,8 @@ public class BunnyTests
             var hole = rabbit.Slots[i].Find("socket/hole")!.Position;
             var body = seated[i].Find("model/body")!.Position;
             Assert.True(Vector3.Distance(hole, body) < 0.01f, $"battery {i} sits {Vector3.Distance(hole, body):0.000} from its socket");
+            // Off the ground, it casts no patch of ground shadow.
+            Assert.False(Assert.Single(seated[i].GetComponentsInChildren<BlobShadow>(true)).Enabled);
         }
 
         // It jumps 8 units on along the chain's travel, then 4 up, and is gone a second later.
