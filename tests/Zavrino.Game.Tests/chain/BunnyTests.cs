@@ -20,20 +20,10 @@ public class BunnyTests
 
         public Meadow(int batteries, bool popup = true)
         {
-            F = new LevelFixture(speed: 3f, batteryLevel: batteries, betNode: File.ReadAllText(Shipped("prefab/BetNode.json")));
-            foreach (var file in new[]
-            {
-                "prefab/Pieces/bunny.json", "prefab/Pieces/bunny_static.json", "prefab/Pieces/bunny_body.json",
-                "prefab/Pieces/bunny_rack.json", "prefab/Pieces/bunny_socket.json", "prefab/UI/save.json",
-                "Materials/bunny_white.json", "Materials/bunny_pink.json", "Materials/bunny_eye.json",
-                "Materials/bunny_socket.json", "Materials/bunny_rack.json", "Materials/blob_shadow.json",
-                "Materials/fx_confetti.json", "Materials/fx_star.json", "Effect/doubleCommect.json", "Audio/socket.wav",
-            })
-            {
-                var to = Path.Combine(F.Content.Root, file);
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(Shipped(file), to);
-            }
+            F = new LevelFixture(speed: 3f, batteryLevel: batteries, repoContent: true,
+                betNode: File.ReadAllText(Path.Combine(GameTestWorld.RepoContent, "prefab/BetNode.json")));
+            // The shell opens the loading screen first, whose game world would load a level of its own.
+            F.Content.Template("prefab/UI/start", """{"name": "start"}""");
             F.Content.Screen("UI/fail", "EnableCounter").Screen("UI/win", "EnableCounter");
             if (popup) F.Content.Screen("UI/popup", "GameBatteryPopUp");
             var shell = new Shell(F.T);
@@ -42,8 +32,6 @@ public class BunnyTests
             Audio = (MemoryAudio)F.World.Audio;
             F.Chain.init();
         }
-
-        private static string Shipped(string file) => Path.Combine(GameTestWorld.RepoContent, file);
 
         /// <summary>Places a rabbit from its template as a level does, facing the oncoming chain, with only its first slots on.</summary>
         public Bunny Place(string template, float z, int slots, float lane = 0f, string? extra = null)
