@@ -21,10 +21,11 @@ internal sealed class LevelFixture : IDisposable
 
     public World World => T.World;
 
-    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool repoContent = false)
+    /// <param name="betNode">The battery template's JSON, when not the small one of <see cref="LevelContent"/>.</param>
+    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool repoContent = false, string? betNode = null)
     {
         if (repoContent) Content.CopyFrom(GameTestWorld.RepoContent);
-        Content.Template("prefab/BetNode", LevelContent.BetNode);
+        Content.Template("prefab/BetNode", betNode ?? LevelContent.BetNode);
         Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
         for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
         Content.Template("Effect/levelup", """{"name":"levelup"}""");
