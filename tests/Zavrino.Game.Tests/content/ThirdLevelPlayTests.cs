@@ -47,6 +47,9 @@ public class ThirdLevelPlayTests
                 Assert.True(InView(slot), $"rabbit {r}: slot {rabbit.count} is at {slot} on the canvas");
                 Assert.True(InView(MainScene.Head(w)), $"rabbit {r}: the head is at {MainScene.Head(w)}");
             }
+            // The last battery brings up the battery gift, which stops the game: the player declines.
+            if (UIManager.Instance!.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+                gift.GetComponent<GameBatteryPopUp>()!.Btn_cancel!.onClick.Invoke();
             var save = UIManager.Instance!.GetAddTransform("UI/save");
             if (save != null && save.ActiveInHierarchy && tookBack == 0)
             {
