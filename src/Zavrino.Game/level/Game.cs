@@ -155,7 +155,13 @@ public class Game : Component
         ISAddBody = true;
         Time.TimeScale = 0f;
         var popup = UIManager.Instance?.CreatePopWindowUITrans("UI/popup");
-        var component = popup?.GetComponent<GameBatteryPopUp>();
+        if (popup == null)
+        {
+            // No popup to close and give time back: stopping time now would freeze the level for good.
+            Time.TimeScale = 1f;
+            return false;
+        }
+        var component = popup.GetComponent<GameBatteryPopUp>();
         if (component != null) component.CallBack = Callback;
         return true;
     }

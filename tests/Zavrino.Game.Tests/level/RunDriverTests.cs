@@ -132,12 +132,29 @@ public class RunDriverTests
     public void Battery_popup_is_offered_once_per_level_to_a_one_battery_chain()
     {
         using var f = new LevelFixture();
-        _ = new Shell(f.T);
+        f.Content.Template("prefab/UI/popup", """{"name":"popup","components":[{"type":"GameBatteryPopUp"}]}""");
+        var shell = new Shell(f.T);
         Assert.False(f.Driver.IsShowAddBody(null));
         f.Chain.init();
-        Assert.True(f.Driver.IsShowAddBody(null));
+        Action callback = () => { };
+        Assert.True(f.Driver.IsShowAddBody(callback));
         Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Same(callback, shell.UI.GetAddTransform("UI/popup")!.GetComponent<GameBatteryPopUp>()!.CallBack);
         f.World.Time.TimeScale = 1;
         Assert.False(f.Driver.IsShowAddBody(null));
+    }
+
+    [Fact]
+    public void Without_a_popup_to_open_the_offer_is_used_up_and_time_runs_on()
+    {
+        using var f = new LevelFixture();
+        _ = new Shell(f.T);
+        f.Chain.init();
+        bool called = false;
+        Assert.False(f.Driver.IsShowAddBody(() => called = true));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.True(f.Driver.ISAddBody);
+        Assert.Contains("prefab/UI/popup load fail", f.T.Log.Messages(LogLevel.Warning));
+        Assert.False(called);
     }
 }
