@@ -229,9 +229,23 @@ def level1():
 LEVELS = {1: level1}
 
 
+def layouts():
+    """Levels kept in their own files under layouts/: each names its LEVEL and builds it with level()."""
+    import importlib.util
+    folder = os.path.join(os.path.dirname(os.path.abspath(__file__)), "layouts")
+    found = {}
+    for name in sorted(os.listdir(folder)) if os.path.isdir(folder) else []:
+        if name.endswith(".py"):
+            spec = importlib.util.spec_from_file_location(name[:-3], os.path.join(folder, name))
+            module = importlib.util.module_from_spec(spec)
+            spec.loader.exec_module(module)
+            found[module.LEVEL] = module.level
+    return found
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for n, make in LEVELS.items():
+    for n, make in {**LEVELS, **layouts()}.items():
         path = os.path.join(OUT, f"level{n}.json")
         with open(path, "w", encoding="utf-8") as f:
             json.dump(make(), f, ensure_ascii=False, indent=1)

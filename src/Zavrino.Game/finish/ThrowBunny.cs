@@ -17,6 +17,15 @@ public class ThrowBunny : ObsBase
     public RoutineHandle touchCor;
     public int count;
 
+    /// <summary>
+    /// Where the camera settles while the game is played, from the chain root, and its pitch: the run's
+    /// camera looks too close and too low to show the rabbit and the targets beside the chain. A zero
+    /// offset keeps the run's camera.
+    /// </summary>
+    public Vector3 cameraOffset;
+    public float cameraPitch;
+    public float cameraTime = 0.8f;
+
     private const float Cooldown = 0.25f;
     private const float ThrowFrom = 0.15f;
     private const float ThrowTo = 10f;
@@ -31,7 +40,7 @@ public class ThrowBunny : ObsBase
     protected override void Awake()
     {
         Inst = this;
-        var anim = GetComponent<AnimationPlayer>();
+        var anim = Node.GetComponentInChildren<AnimationPlayer>();
         var state = anim?["Take 001"];
         if (state == null) return;
         state.Speed = 0.15f;
@@ -56,6 +65,16 @@ public class ThrowBunny : ObsBase
         StartRoutine(updateBodyPos());
         touchCor = StartRoutine(touch());
         count = chain.body.Count;
+        FrameRange();
+    }
+
+    private void FrameRange()
+    {
+        var follow = Game.Inst?.T_Camera?.GetComponent<FollowConstraint>();
+        if (follow == null || cameraOffset == Vector3.Zero) return;
+        var angles = follow.rotationOffset with { X = cameraPitch };
+        World.Tweens.To(() => follow.positionOffset, v => follow.positionOffset = v, cameraOffset, cameraTime).SetTarget(follow.Node);
+        World.Tweens.To(() => follow.rotationOffset, v => follow.rotationOffset = v, angles, cameraTime).SetTarget(follow.Node);
     }
 
     /// <summary>Keeps the batteries in a straight line behind the head while the player steers.</summary>
