@@ -11,7 +11,7 @@ public class ContentTests
     {
         "prefab/UI/start", "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/UI/scoreUi", "prefab/UI/diamond", "prefab/UI/fail", "prefab/UI/save", "prefab/UI/notice", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
         "prefab/Pieces/saw", "prefab/Pieces/battery", "Effect/reduce",
-        "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
+        "Effect/FinishEffect", "Effect/levelup", "Effect/flag", "Effect/bonus",
     };
 
     [Theory]
