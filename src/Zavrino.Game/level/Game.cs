@@ -155,14 +155,14 @@ public class Game : Component
         ISAddBody = true;
         Time.TimeScale = 0f;
         var popup = UIManager.Instance?.CreatePopWindowUITrans("UI/popup");
-        if (popup == null)
+        var component = popup?.GetComponent<GameBatteryPopUp>();
+        if (component == null)
         {
-            // No popup to close and give time back: stopping time now would freeze the level for good.
+            // Nothing could be opened to give time back and call the caller on: carry on without the offer.
             Time.TimeScale = 1f;
             return false;
         }
-        var component = popup.GetComponent<GameBatteryPopUp>();
-        if (component != null) component.CallBack = Callback;
+        component.CallBack = Callback;
         return true;
     }
 

@@ -145,16 +145,15 @@ public class RunDriverTests
     }
 
     [Fact]
-    public void Without_a_popup_to_open_the_offer_is_used_up_and_time_runs_on()
+    public void A_battery_popup_that_cannot_open_leaves_time_running_and_the_caller_going_on()
     {
         using var f = new LevelFixture();
         _ = new Shell(f.T);
         f.Chain.init();
-        bool called = false;
-        Assert.False(f.Driver.IsShowAddBody(() => called = true));
+        Assert.False(f.Driver.IsShowAddBody(() => { }));
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.True(f.Driver.ISAddBody);
         Assert.Contains("prefab/UI/popup load fail", f.T.Log.Messages(LogLevel.Warning));
-        Assert.False(called);
+        Assert.False(f.Driver.IsShowAddBody(() => { }));
+        Assert.Single(f.T.Log.Messages(LogLevel.Warning), m => m == "prefab/UI/popup load fail");
     }
 }

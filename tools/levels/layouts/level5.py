@@ -2,10 +2,6 @@
 ends and throws its batteries at three targets on the water, x5 on the left, x2 straight on, x3 on
 the right."""
 
-from build_levels import Track, build
-
-LEVEL = 5
-
 # From the last road point: where the chain stops (the rabbit's trigger), the targets, the finish gate.
 RABBIT_AT = 0.15
 TARGETS_AT = 2.5
@@ -34,8 +30,8 @@ def finish(t, length):
                              "board/label": {"components": {"MeshRenderer": {"sharedMaterials": [f"Materials/label_x{multiple}"]}}}}})
 
 
-def level():
-    t = Track("level5")
+def make(g):
+    t = g.Track("level5")
     t.straight(24, [(3, "battery", 0), (4, "battery", 0), (5, "battery", 0), (6, "battery", 0),
                     (9, "saw", -0.4), (11, "battery", 0.35), (12, "battery", 0.35), (13, "battery", 0.35),
                     (15, "flag", 0), (18, "saw", 0.4), (20, "battery", -0.3), (21, "battery", -0.3)])
@@ -46,4 +42,4 @@ def level():
     last = 12
     t.straight(last, [(3, "battery", -0.3), (4, "battery", -0.3), (5, "battery", -0.3)])
     finish(t, last)
-    return build(t)
+    return g.build(t)
