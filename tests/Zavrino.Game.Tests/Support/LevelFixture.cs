@@ -21,7 +21,7 @@ internal sealed class LevelFixture : IDisposable
 
     public World World => T.World;
 
-    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool shipped = false)
+    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool shipped = false, bool headCollider = false)
     {
         if (!shipped)
         {
@@ -49,9 +49,11 @@ internal sealed class LevelFixture : IDisposable
         Root = w.CreateNode("Role", level);
         Root.Position = new Vector3(0, 0.1f, 0);
         Head = w.CreateNode("head", Root);
-        Root.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
+        // On the head, as the levels have it, steering takes the collider out of a piece.
+        var own = headCollider ? Head : Root;
+        own.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
         Root.AddComponent<KinematicBody>();
-        Root.AddComponent<RoleCollider>();
+        own.AddComponent<RoleCollider>();
         Chain = Root.AddComponent<Bettery>();
         Chain.speed = speed;
         Chain.BetNode = w.Resources.Load<Template>("prefab/BetNode");

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Zavrino.Engine;
+
+namespace Zavrino.Game;
+
+/// <summary>Slides its node from where it was created to <see cref="pEnd"/> and back, one leg every <see cref="duration"/> seconds.</summary>
+public class ObsMove : Component
+{
+    public Vector3 pEnd;
+    public float time;
+    public float duration = 2f;
+    public Vector3 pStart;
+    public Vector3 forward;
+
+    protected override void Awake()
+    {
+        pStart = Node.LocalPosition;
+        forward = pEnd - pStart;
+    }
+
+    protected override void Update()
+    {
+        time += Time.DeltaTime;
+        // A leg of no length would put the node nowhere: it stays where it is.
+        if (!(duration > 0f)) return;
+        float a = time / duration % 2f;
+        float f = a > 1f ? 2f - a : a;
+        Node.LocalPosition = pStart + forward * f;
+    }
+}
