@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Writes the level templates under content/prefab/Level from compact layouts."""
+import importlib.util
 import json
 import math
 import os
+import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
@@ -42,22 +44,24 @@ class Track:
         return (bx + fx * along + rx * lane, bz + fz * along + rz * lane)
 
     def straight(self, length, pieces=()):
+        """pieces: (along, kind, lane) or (along, kind, lane, extra), where extra holds more keys of
+        the placed node, such as its "overrides"."""
         start = self.pos
-        for along, kind, lane in pieces:
-            self.place(kind, start, along, lane)
+        for along, kind, lane, *extra in pieces:
+            self.place(kind, start, along, lane, *extra)
         end = self.at(length, 0)
         self.stretches.append((start, end, self.dir))
         self.pos = end
         self.points.append(end)
 
-    def place(self, kind, base, along, lane):
+    def place(self, kind, base, along, lane, extra=None):
         x, z = self.at(along, lane, base)
         if kind == "flag":
             self.flags += 1
             self.pieces.append(flag(f"flag{self.flags}", x, z, self.yaw()))
         else:
             self.pieces.append({"template": f"prefab/Pieces/{kind}", "name": f"{kind}{len(self.pieces) + 1}",
-                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
+                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0], **(extra or {})})
 
     def turn(self, direction):
         """Turns at the current end point; the next stretch starts from the corner."""
@@ -136,7 +140,21 @@ def level1():
 LEVELS = {1: level1}
 
 
+def layouts():
+    """Levels kept in layouts/level<N>.py, each with make(builder) returning its template."""
+    folder = os.path.join(os.path.dirname(os.path.abspath(__file__)), "layouts")
+    found = {}
+    for file in sorted(os.listdir(folder)) if os.path.isdir(folder) else []:
+        if file.startswith("level") and file.endswith(".py"):
+            spec = importlib.util.spec_from_file_location(file[:-3], os.path.join(folder, file))
+            module = importlib.util.module_from_spec(spec)
+            spec.loader.exec_module(module)
+            found[int(file[5:-3])] = lambda m=module: m.make(sys.modules[__name__])
+    return found
+
+
 def main():
+    LEVELS.update(layouts())
     os.makedirs(OUT, exist_ok=True)
     for n, make in LEVELS.items():
         path = os.path.join(OUT, f"level{n}.json")

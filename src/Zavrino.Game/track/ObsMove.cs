@@ -21,10 +21,17 @@ public class ObsMove : Component
     protected override void Update()
     {
         time += Time.DeltaTime;
-        // A leg of no length would put the node nowhere: it stays where it is.
+        // A leg that takes no time has no place to show: the node stays where it is.
         if (!(duration > 0f)) return;
-        float a = time / duration % 2f;
+        Node.LocalPosition = LocalPositionAt(time);
+    }
+
+    /// <summary>Where the slide puts the node, in its parent's space, when <see cref="time"/> reads <paramref name="t"/>.</summary>
+    public Vector3 LocalPositionAt(float t)
+    {
+        if (!(duration > 0f)) return Node.LocalPosition;
+        float a = t / duration % 2f;
         float f = a > 1f ? 2f - a : a;
-        Node.LocalPosition = pStart + forward * f;
+        return pStart + forward * f;
     }
 }
