@@ -22,6 +22,8 @@ public class MouthAndPropsTests
         return (f, jaw, (MemoryAudio)f.World.Audio);
     }
 
+    private static Material Inside(Mouth jaw) => jaw.Node.Find("inside")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+
     [Fact]
     public void A_chain_that_meets_the_mouth_resting_open_rolls_over_it_and_holds_it_open_until_it_is_past()
     {
@@ -37,6 +39,7 @@ public class MouthAndPropsTests
                 touched = true;
                 Assert.Equal(90f, jaw.delta);
                 Assert.True(jaw.passable);
+                Assert.Equal("mouth_inside", Inside(jaw).Name);
                 heldPastItsRest |= f.World.Time.GameTime > 7.2f;
             }
             Assert.Equal(0.5f, f.Chain.speed);
@@ -58,6 +61,8 @@ public class MouthAndPropsTests
         Assert.False(jaw.passable);
         float caughtAt = jaw.delta;
         Assert.InRange(caughtAt, 30f, 85f);
+        // Nearly flat still, but its inside shows it shuts.
+        Assert.Equal("mouth_inside_shut", Inside(jaw).Name);
 
         // Held: no speed, a battery every 0.1 s, sparks and the cutting sound, the jaw where it was.
         f.T.Run(0.35f, Step);
