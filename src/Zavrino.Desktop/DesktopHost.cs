@@ -14,20 +14,30 @@ internal sealed class DesktopHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string FontFile = "Fonts/NotoSansCJKsc-Bold-subset.otf";
+    /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
+    public const string SavingOffToast = "存档无法读取，本次进度不会保存";
+    private const double SavingOffToastSeconds = 6.0;
+    // Low on the screen, clear of the loading bar and its caption, the start hints and the banner. It only
+    // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.
+    private const float SavingOffToastPlace = 0.87f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
 
     private readonly HostOptions _options;
     private readonly string _content;
+    private readonly string _dataFolder;
     private readonly HostLog _log;
+    private readonly StopSignals? _signals;
 
-    public DesktopHost(HostOptions options, string contentFolder, HostLog log)
+    public DesktopHost(HostOptions options, string contentFolder, string dataFolder, HostLog log, StopSignals? signals)
     {
         _options = options;
         _content = contentFolder;
+        _dataFolder = dataFolder;
         _log = log;
+        _signals = signals;
     }
 
-    /// <summary>Runs until the window closes (or the smoke frames are done); returns the exit code.</summary>
+    /// <summary>Runs until the window closes, a stop signal comes or the smoke frames are done; returns the exit code.</summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,10 +75,11 @@ internal sealed class DesktopHost
         var screen = new HostScreen();
         screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
         var capture = new ViewportCapture(viewport, textures);
-        var store = FileKeyValueStore.OpenDefault(_log);
+        var store = new FileKeyValueStore(Path.Combine(_dataFolder, HostPaths.SaveFileName), _log);
         // The game's platform bridge is built on first use, while the first scene loads.
-        using var platform = DesktopPlatform.Create(_log, screen, viewport, fonts, _content);
+        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
         OrvantaSdk.Platform = platform;
+        if (store.SavingOff != null) platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
 
         // Scenes name the game's components; nothing else here touches its assembly, so load it now.
         _ = typeof(Zavrino.Game.GameManager).Assembly;
@@ -98,11 +109,14 @@ internal sealed class DesktopHost
             viewport.Present(Bars, platform.ShakeOffset);
         }
 
+        var session = new HostSession(world, store, _log);
+        LostDisplay.Watch(session, _log);
         long started = Stopwatch.GetTimestamp();
         int frames = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        bool Frame()
         {
+            if (Raylib.WindowShouldClose()) return false;
             if (viewport.Resize(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
                 screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
             audio.Update();
@@ -124,22 +138,28 @@ internal sealed class DesktopHost
             fonts.EndFrame();
             textures.Sweep();
             frames++;
-            if (last) break;
+            return !last;
         }
 
-        // Closing runs every OnDisable: the game writes its save data and switches there.
-        world.DestroyAll();
-        store.Flush();
+        int code;
+        try
+        {
+            code = session.Run(Frame, _signals);
+        }
+        finally
+        {
+            LostDisplay.Forget();
+        }
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each ({textures.Count} still held)" : "";
         _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
-        if (_options.IsSmoke && world.ExceptionCount > 0)
+        if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
         {
-            _log.Error($"Smoke run failed: the world caught {world.ExceptionCount} exceptions.");
-            return 1;
+            _log.Error($"Smoke run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
+            return HostExit.Failed;
         }
-        return 0;
+        return code;
     }
 
     /// <summary>The whole window as a PNG; only at the end of a smoke run (encoding takes tens of ms).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zavrino.Engine;
+using Zavrino.Game;
 
 namespace Zavrino.Desktop;
 
@@ -39,6 +40,10 @@ internal sealed class HostLog : ILog, IDisposable
     /// <summary>The log file, or null when it could not be opened.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>Errors and failed loads so far (<see cref="Loader.IsFault"/>): a smoke run fails on any.</summary>
+    public int FaultCount { get; private set; }
+    public string? FirstFault { get; private set; }
+
     public void Write(LogLevel level, string message)
     {
         string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
@@ -46,6 +51,11 @@ internal sealed class HostLog : ILog, IDisposable
         string line = $"{stamp} {tag} {message}";
         lock (_gate)
         {
+            if (Loader.IsFault(level, message))
+            {
+                FaultCount++;
+                FirstFault ??= message;
+            }
             (level == LogLevel.Info ? _out : _err).WriteLine(line);
             _file?.WriteLine(line);
         }

@@ -10,8 +10,8 @@ internal sealed record HostOptions
         Usage: Zavrino.Desktop [options]
           --scene PATH          scene to open, relative to the content folder (default Scenes/Main)
           --content DIR         content folder (default: the repository's content/, else the copy beside the program)
-          --smoke-frames N      run N frames, then exit: 0 when nothing threw, 1 otherwise
-          --screenshot FILE     with --smoke-frames: save the last frame as a PNG
+          --smoke-frames N      run N frames, then exit: 0 when nothing threw and no error was logged, 1 otherwise
+          --screenshot FILE     with --smoke-frames: save the last frame as a PNG (checked before the frames run)
           --uncapped            no frame cap; prints the mean frame rate at exit
           --capture-each-frame  capture the game view every frame; prints the mean capture time at exit
           --help                this text
@@ -84,5 +84,37 @@ internal sealed record HostOptions
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Null when a screenshot can be written at <paramref name="path"/> (its folders are made);
+    /// otherwise why not, so a smoke run is refused before its frames run rather than failing after.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full)) return $"{full} is a folder";
+        for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            if (Directory.Exists(dir)) break;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{full} cannot be written ({e.Message})";
+        }
     }
 }

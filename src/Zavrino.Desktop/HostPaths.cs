@@ -4,6 +4,7 @@ namespace Zavrino.Desktop;
 internal static class HostPaths
 {
     public const string RepositoryMarker = "Zavrino.sln";
+    public const string SaveFileName = "prefs.json";
 
     /// <summary>
     /// The content folder: the one given, else the repository's (found by walking up from each start
@@ -28,7 +29,8 @@ internal static class HostPaths
     /// <summary>
     /// $ZAVRINO_DATA_DIR, else the platform's per-user data folder: %APPDATA%\Zavrino on Windows,
     /// ~/Library/Application Support/Zavrino on macOS, $XDG_DATA_HOME/zavrino (absolute only, as the
-    /// XDG rules say) or ~/.local/share/zavrino elsewhere.
+    /// XDG rules say) or ~/.local/share/zavrino elsewhere. A variable that is empty or only blanks
+    /// counts as unset. The host asks once and hands the folder to the save, the log and the analytics.
     /// </summary>
     public static string DataFolder(Func<string, string?> env, PlatformKind platform)
     {

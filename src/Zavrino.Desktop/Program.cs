@@ -5,18 +5,23 @@ if (!HostOptions.TryParse(args, out var options, out string? error))
 {
     Console.Error.WriteLine($"Zavrino: {error}");
     Console.Error.WriteLine(HostOptions.Usage);
-    return 64;
+    return HostExit.Usage;
 }
 if (options.Help)
 {
     Console.WriteLine(HostOptions.Usage);
-    return 0;
+    return HostExit.Closed;
+}
+if (options.Screenshot != null && HostOptions.ScreenshotProblem(options.Screenshot) is { } shotProblem)
+{
+    Console.Error.WriteLine($"Zavrino: --screenshot: {shotProblem}");
+    return HostExit.Usage;
 }
 if (!HostPaths.HasDisplay(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform))
 {
     Console.Error.WriteLine("Zavrino: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
                             "Run it in a desktop session, or under a virtual one: xvfb-run dotnet run --project src/Zavrino.Desktop");
-    return 2;
+    return HostExit.NoDisplay;
 }
 string? content = HostPaths.FindContent(options.ContentDir, [Environment.CurrentDirectory, AppContext.BaseDirectory], AppContext.BaseDirectory);
 if (content == null)
@@ -24,16 +29,29 @@ if (content == null)
     Console.Error.WriteLine(options.ContentDir != null
         ? $"Zavrino: content folder {options.ContentDir} does not exist."
         : "Zavrino: no content folder found (looked above the current and program folders, and beside the program).");
-    return 1;
+    return HostExit.Failed;
 }
 
-using var log = new HostLog(HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform));
-try
+// Signals that come while the window opens wait for the first frame instead of ending the process.
+using var signals = new StopSignals();
+string data = HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform);
+// Before the log: a second copy must not even turn the running copy's log over.
+if (!DataFolderLock.TryAcquire(data, out var folderLock, out string? lockWarning))
 {
-    return new DesktopHost(options, content, log).Run();
+    Console.Error.WriteLine($"Zavrino is already running with the data folder {data}; close that copy first.");
+    return HostExit.AlreadyRunning;
 }
-catch (Exception e)
+using (folderLock)
 {
-    log.Error($"Zavrino stopped: {e}");
-    return 1;
+    using var log = new HostLog(data);
+    if (lockWarning != null) log.Warning(lockWarning);
+    try
+    {
+        return new DesktopHost(options, content, data, log, signals).Run();
+    }
+    catch (Exception e)
+    {
+        log.Error($"Zavrino stopped: {e}");
+        return HostExit.Failed;
+    }
 }

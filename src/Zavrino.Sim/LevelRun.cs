@@ -12,7 +12,11 @@ internal static class LevelRun
 {
     private const float Frame = 1 / 60f;
 
-    public static LevelResult Play(string content, int level, SimOptions options)
+    /// <summary>
+    /// Plays <paramref name="level"/>; everything the world logs goes to <paramref name="log"/>.
+    /// A level that does not load comes back with the outcome "error"; why is in the log.
+    /// </summary>
+    public static LevelResult Play(string content, int level, SimOptions options, MemoryLog log)
     {
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
@@ -20,7 +24,6 @@ internal static class LevelRun
         store.SetInt(DataBaseKey.FirstNewGame, 1);
         store.SetInt(DataBaseKey.Money, 50);
         store.SetInt(DataBaseKey.Level, level);
-        var log = new MemoryLog();
         var input = new ScriptedInput();
         var screen = new FixedScreen(720, 1280, 320);
         var world = new World(new WorldOptions
@@ -46,9 +49,12 @@ internal static class LevelRun
             world.Step(Frame);
             frames++;
         }
-        var missing = log.Entries.FirstOrDefault(e => e.Level == LogLevel.Warning && e.Message.StartsWith("prefab/Level/", StringComparison.Ordinal));
-        if (missing.Message != null || Bettery.Inst == null)
-            throw new InvalidOperationException(missing.Message ?? $"{template} has no chain");
+        // A missing level leaves the game on the level it had: that is not the level asked for.
+        if (Bettery.Inst == null || log.Contains("prefab/" + template + Loader.LoadFailSuffix))
+        {
+            return new LevelResult(level, template, "error", 0, 0, frames,
+                Math.Round(world.Time.GameTimeExact, 3), Math.Round(clock.Elapsed.TotalSeconds, 3));
+        }
 
         var center = new Vector2(screen.Width / 2f, screen.Height * 0.4f);
         input.Press(center);

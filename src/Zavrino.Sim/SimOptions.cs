@@ -6,10 +6,16 @@ internal sealed class SimOptions
 {
     public const string Usage =
         "usage: Zavrino.Sim [--level N | --levels A-B] [--seconds S] [--seed N] [--content DIR]\n" +
-        "  --level N      play level N (repeatable); default 1\n" +
-        "  --levels A-B   play levels A to B\n" +
-        "  --seconds S    game seconds allowed per level before a timeout; default 180\n" +
-        "  --seed N       random seed of the world; default 1";
+        "  --level N      play level N (repeatable; 1 to 10000); default 1\n" +
+        "  --levels A-B   play levels A to B (1 to 10000)\n" +
+        "  --seconds S    game seconds allowed per level before a timeout (at most 3600); default 180\n" +
+        "  --seed N       random seed of the world; default 1\n" +
+        "  --content DIR  the content folder (default: the repository's content/)";
+
+    /// <summary>The highest level number taken: a soak of every level file many times over, and no more.</summary>
+    public const int LevelLimit = 10_000;
+    /// <summary>The longest a level may run: every level ends well inside a minute.</summary>
+    public const float SecondsLimit = 3600f;
 
     public List<int> Levels { get; } = new();
     public float Seconds { get; private set; } = 180f;
@@ -25,23 +31,26 @@ internal sealed class SimOptions
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--level": o.Levels.Add(PositiveInt(Next(), "--level")); break;
+                case "--level": o.Levels.Add(LevelNumber(Next(), "--level")); break;
                 case "--levels":
                 {
                     var parts = Next().Split('-');
                     if (parts.Length != 2) throw new ArgumentException("--levels takes A-B");
-                    int a = PositiveInt(parts[0], "--levels"), b = PositiveInt(parts[1], "--levels");
+                    int a = LevelNumber(parts[0], "--levels"), b = LevelNumber(parts[1], "--levels");
                     if (b < a) throw new ArgumentException("--levels takes A-B with A <= B");
                     for (int l = a; l <= b; l++) o.Levels.Add(l);
                     break;
                 }
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0))
-                        throw new ArgumentException("--seconds takes a positive number");
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > SecondsLimit)
+                        throw new ArgumentException($"--seconds takes a number above 0 and at most {SecondsLimit}");
                     o.Seconds = s;
                     break;
                 case "--seed": o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new ArgumentException("--seed takes an integer"); break;
-                case "--content": o.Content = Path.GetFullPath(Next()); break;
+                case "--content":
+                    string dir = Next();
+                    o.Content = string.IsNullOrWhiteSpace(dir) ? throw new ArgumentException("--content needs a folder") : Path.GetFullPath(dir);
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
@@ -50,8 +59,8 @@ internal sealed class SimOptions
         return o;
     }
 
-    private static int PositiveInt(string text, string option) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0
+    private static int LevelNumber(string text, string option) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 && v <= LevelLimit
             ? v
-            : throw new ArgumentException($"{option} takes a positive whole number, not '{text}'");
+            : throw new ArgumentException($"{option} takes whole numbers from 1 to {LevelLimit}, not '{text}'");
 }

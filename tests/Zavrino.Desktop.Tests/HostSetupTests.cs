@@ -31,6 +31,8 @@ public class HostSetupTests
     public static TheoryData<string, PlatformKind, string> DataFolders => new()
     {
         { "ZAVRINO_DATA_DIR=/tmp/z XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/tmp/z" },
+        { "ZAVRINO_DATA_DIR=\t XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/x/zavrino" },
+        { "ZAVRINO_DATA_DIR=/tmp/z APPDATA=/c/Users/u/AppData/Roaming", PlatformKind.Windows, "/tmp/z" },
         { "XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/x/zavrino" },
         { "XDG_DATA_HOME=relative HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
         { "HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
@@ -45,6 +47,60 @@ public class HostSetupTests
         var vars = env.Split(' ').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
         string got = HostPaths.DataFolder(k => vars.GetValueOrDefault(k), platform);
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void Screenshot_paths_that_cannot_be_written_are_refused()
+    {
+        string dir = Directory.CreateTempSubdirectory("zavrino-shot").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "file.txt");
+            File.WriteAllText(file, "");
+            Assert.Contains("is a folder", HostOptions.ScreenshotProblem(dir));
+            Assert.Contains("is a file", HostOptions.ScreenshotProblem(Path.Combine(file, "shot.png")));
+            Assert.Contains("is a file", HostOptions.ScreenshotProblem(Path.Combine(file, "deeper", "shot.png")));
+
+            // A good path is made ready and left empty: no file is left behind when the run is refused later.
+            string good = Path.Combine(dir, "new", "shot.png");
+            Assert.Null(HostOptions.ScreenshotProblem(good));
+            Assert.True(Directory.Exists(Path.GetDirectoryName(good)));
+            Assert.False(File.Exists(good));
+            Assert.Equal("", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void One_copy_holds_the_data_folder_until_it_lets_go()
+    {
+        string dir = Path.Combine(Directory.CreateTempSubdirectory("zavrino-lock").FullName, "data");
+        try
+        {
+            Assert.True(DataFolderLock.TryAcquire(dir, out var first, out string? warning));
+            Assert.Null(warning);
+            using (first)
+            {
+                Assert.False(DataFolderLock.TryAcquire(dir, out var second, out _));
+                second.Dispose();
+            }
+            Assert.True(DataFolderLock.TryAcquire(dir, out var third, out _));
+            third.Dispose();
+
+            // A data folder that cannot be made does not stop the game; it says why.
+            string blocked = Path.Combine(Path.GetDirectoryName(dir)!, "a-file");
+            File.WriteAllText(blocked, "");
+            Assert.True(DataFolderLock.TryAcquire(Path.Combine(blocked, "data"), out var none, out warning));
+            Assert.NotNull(warning);
+            none.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
     }
 
     [Theory]
@@ -97,6 +153,10 @@ public class HostSetupTests
             {
                 log.Info("该音效并未播放:coin");
                 log.Warning("careful");
+                Assert.Equal(0, log.FaultCount);
+                log.Warning("Audio/coin load fail");
+                log.Error("Template 'x': not valid JSON");
+                Assert.Equal((2, "Audio/coin load fail"), (log.FaultCount, log.FirstFault));
             }
             string file = File.ReadAllText(Path.Combine(dir, HostLog.FileName));
             Assert.Contains("INFO  该音效并未播放:coin", file);

@@ -154,6 +154,37 @@ public sealed class SceneRendererTests
         Assert.True(r > 150 && g < 110 && b < 110, $"the cube's centre at {s} is ({r}, {g}, {b})");
     }
 
+    [DisplayFact]
+    public void A_blob_shadow_darkens_its_own_patch_of_ground_and_no_more()
+    {
+        _window.Open();
+        var world = NewWorld();
+        var cameraNode = world.CreateNode("camera");
+        cameraNode.Position = new Vector3(0, 3, -3);
+        cameraNode.EulerAngles = new Vector3(45, 0, 0);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.backgroundColor = EngineColor.Black;
+        var ground = world.CreateNode("ground");
+        ground.LocalScale = new Vector3(10, 1, 10);
+        ground.AddComponent<MeshRenderer>().mesh = MeshKind.Plane;
+        ground.GetComponent<MeshRenderer>()!.sharedMaterials.Add(new EngineMaterial("white") { Shader = ShaderKind.Unlit, Color = EngineColor.White });
+        // Turned a quarter: its 1.0 by 0.4 runs 1.0 along world z and 0.4 along world x.
+        var shadow = world.CreateNode("shadow");
+        shadow.Position = new Vector3(0.5f, 0.006f, 0);
+        shadow.EulerAngles = new Vector3(0, 90, 0);
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.size = new Vector2(1.0f, 0.4f);
+        blob.material = new EngineMaterial("shadow") { Shader = ShaderKind.Transparent, Color = new EngineColor(0, 0, 0, 0.5f) };
+
+        var frame = Render(world);
+        foreach (var (at, shaded) in new[] { (new Vector3(0.5f, 0, 0), true), (new Vector3(0.5f, 0, 0.4f), true),
+                     (new Vector3(0.8f, 0, 0), false), (new Vector3(-0.5f, 0, 0), false) })
+        {
+            var (r, _, _) = Pixel(frame, camera.WorldToScreenPoint(at));
+            Assert.True(shaded ? r is > 100 and < 160 : r > 245, $"ground at {at} is {r}");
+        }
+    }
+
     [Fact]
     public void Particle_systems_are_listed_while_enabled_on_active_nodes()
     {
@@ -192,20 +223,8 @@ public sealed class SceneRendererTests
         return Render(world, renderer, textures);
     }
 
-    private static Zavrino.Engine.Texture Render(World world, SceneRenderer renderer, HostTextures textures)
-    {
-        using var viewport = new GameViewport();
-        viewport.Resize(new Letterbox(Width, Height));
-        var capture = new ViewportCapture(viewport, textures);
-        Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(viewport.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, Width, Height);
-        Raylib.EndTextureMode();
-        var frame = capture.CaptureFrame()!;
-        Raylib.EndDrawing();
-        return frame;
-    }
+    private static Zavrino.Engine.Texture Render(World world, SceneRenderer renderer, HostTextures textures) =>
+        OneFrame.Render(Width, Height, textures, _ => renderer.Draw(world, Width, Height));
 
     // Screen points have y up from the bottom; captured rows run from the top.
     private static (int R, int G, int B) Pixel(Zavrino.Engine.Texture frame, Vector3 screen)

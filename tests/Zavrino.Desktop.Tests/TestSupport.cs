@@ -13,6 +13,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that starts an X server of its own, to close windows on it or take it away.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+        else if (PrivateDisplay.Find() == null) Skip = "needs Xvfb on the PATH (.ci/run installs it)";
+    }
+}
+
 /// <summary>A test of X11/Wayland behaviour.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
@@ -35,6 +45,25 @@ internal static class Repo
     }
 
     public static string Path(params string[] parts) => System.IO.Path.Combine([Root, .. parts]);
+}
+
+/// <summary>One frame drawn into a fresh game viewport and captured, top row first.</summary>
+internal static class OneFrame
+{
+    public static Zavrino.Engine.Texture Render(int width, int height, HostTextures textures, Action<Letterbox> draw)
+    {
+        using var viewport = new GameViewport();
+        viewport.Resize(new Letterbox(width, height));
+        var capture = new ViewportCapture(viewport, textures);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.BeginTextureMode(viewport.Target);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        draw(viewport.Letterbox);
+        Raylib_cs.Raylib.EndTextureMode();
+        var frame = capture.CaptureFrame()!;
+        Raylib_cs.Raylib.EndDrawing();
+        return frame;
+    }
 }
 
 /// <summary>Decodes the 8-bit RGB/RGBA non-interlaced PNGs raylib writes, to look at screenshots.</summary>

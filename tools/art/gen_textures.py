@@ -17,9 +17,9 @@ def grey(v, a=1.0):
     return (v, v, v, a)
 
 
-def sidecar(name, border):
+def sidecar(name, border=None, **settings):
     with open(os.path.join(OUT, name + ".sprite.json"), "w") as f:
-        json.dump({"border": border}, f)
+        json.dump({"border": border, **settings} if border else settings, f)
         f.write("\n")
 
 
@@ -118,36 +118,68 @@ def water():
     save_grey("water", size, size, out)
 
 
+def _track_pixel(x, y, noise, seams_across, seam_along, edge):
+    """One pixel of a road tile: grainy base, dark seams across (rows in `seams_across`) and along
+    (`seam_along(x, y)` is the distance to the nearest seam along the road), and the painted edge
+    stripes by `edge`, the distance to the road's outer rim."""
+    v = 0.90 + 0.025 * (noise(x / 8, y / 8) - 0.5)
+    for sy in seams_across:
+        d = y - sy
+        if abs(d) < 2.5:
+            v -= 0.10 * (1.0 - smoothstep(1.0, 2.5, abs(d)))
+        elif 2.5 <= d < 5.0:
+            v += 0.04 * (1.0 - smoothstep(2.5, 5.0, d))
+    v -= 0.07 * (1.0 - smoothstep(0.8, 2.0, seam_along(x, y)))
+    e = edge
+    if e < 10:
+        v = 0.76 + 0.03 * (noise(x / 8, y / 8) - 0.5)
+    elif e < 12:
+        v = 0.76 + (1.0 - 0.76) * smoothstep(10, 12, e)
+    elif e < 26:
+        v = 1.0
+    elif e < 29:
+        v = 1.0 + (0.80 - 1.0) * smoothstep(26, 27.5, e)
+        v = v if e < 27.5 else 0.80 + (0.90 - 0.80) * smoothstep(27.5, 29, e)
+    return clamp(v)
+
+
 def track():
     size = 256
-    rnd_noise = PeriodicNoise(32, 31)
+    noise = PeriodicNoise(32, 31)
     out = []
     for py in range(size):
         for px in range(size):
             x, y = px + 0.5, py + 0.5
-            v = 0.90 + 0.025 * (rnd_noise(x / 8, y / 8) - 0.5)
-            # panel seams: across the track twice per tile, along it at the middle
-            for sy in (0.0, 128.0, 256.0):
-                d = y - sy
-                if abs(d) < 2.5:
-                    v -= 0.10 * (1.0 - smoothstep(1.0, 2.5, abs(d)))
-                elif 2.5 <= d < 5.0:
-                    v += 0.04 * (1.0 - smoothstep(2.5, 5.0, d))
-            d = abs(x - 128)
-            v -= 0.07 * (1.0 - smoothstep(0.8, 2.0, d))
-            # edge stripes, mirrored so the tile also wraps across
-            e = min(x, size - x)
-            if e < 10:
-                v = 0.76 + 0.03 * (rnd_noise(x / 8, y / 8) - 0.5)
-            elif e < 12:
-                v = 0.76 + (1.0 - 0.76) * smoothstep(10, 12, e)
-            elif e < 26:
-                v = 1.0
-            elif e < 29:
-                v = 1.0 + (0.80 - 1.0) * smoothstep(26, 27.5, e)
-                v = v if e < 27.5 else 0.80 + (0.90 - 0.80) * smoothstep(27.5, 29, e)
-            out.append(clamp(v))
+            # panel seams: across the track twice per tile, along it at the middle; edge stripes on
+            # both sides, mirrored so the tile also wraps across
+            out.append(_track_pixel(x, y, noise, (0.0, 128.0, 256.0), lambda x, y: abs(x - 128), min(x, size - x)))
     save_grey("track", size, size, out)
+
+
+def track_corner():
+    """The square where the road turns, for a right turn: edge stripes along the outer rims only (the
+    left column and the top row), the centre seam bending from the bottom middle (where the road comes
+    in) to the right middle (where it leaves), seams where it meets the straights. A left turn turns it
+    a quarter."""
+    size = 256
+    noise = PeriodicNoise(32, 31)
+
+    def along(x, y):
+        down = abs(x - 128) if y >= 128 else 1e9
+        across = abs(y - 128) if x >= 128 else 1e9
+        return min(down, across, math.hypot(x - 128, y - 128))
+
+    out = []
+    for py in range(size):
+        for px in range(size):
+            x, y = px + 0.5, py + 0.5
+            v = _track_pixel(x, y, noise, (256.0,), along, min(x, y))
+            if min(x, y) >= 29 and size - x < 2.5:
+                v = clamp(v - 0.10 * (1.0 - smoothstep(1.0, 2.5, size - x)))
+            out.append(v)
+    save_grey("track_corner", size, size, out)
+    # One per corner, not a tile: wrapping would blend the rims into the opposite sides.
+    sidecar("track_corner", wrap="clamp")
 
 
 def grid():
@@ -368,7 +400,7 @@ def slow_zone():
     save(cv, "slow_zone")
 
 
-ALL = [water, track, grid, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
+ALL = [water, track, track_corner, grid, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
        ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti, chevron, slow_zone]
 
 if __name__ == "__main__":

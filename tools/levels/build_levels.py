@@ -11,6 +11,8 @@ OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
+CAMERA_OFFSET = [0, 2.0, -2.0]  # from the chain root, in its frame
+CAMERA_PITCH = 37
 
 
 def mr(mesh, material):
@@ -83,22 +85,107 @@ def flag(name, x, z, yaw):
             {"type": "BoxCollider", "isTrigger": True, "size": [1.8, 0.6, 0.2]}, {"type": "CurveFlag"}]}]}
 
 
-def build(track, speed=3.0):
-    road = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(track.points)]
-    ground, rails = [], []
-    for i, (start, end, d) in enumerate(track.stretches):
-        # Each stretch runs half a width past both ends, so corners are covered.
+HALF = WIDTH / 2
+PLATE = 0.02         # the textured top plate overhangs the body by this much on every side
+KERB_OFF = 0.85      # kerb centre line, from the road's centre line
+KERB_HALF = 0.04
+PAD_OVER = 0.01      # how far a corner pad's plate runs over the straights it joins
+PAD_LIFT = 0.0002    # and how much higher it is drawn: far enough apart for the depth buffer
+
+
+def box(name, base, d, along, lane, y, material=None, collider=False, layer=None):
+    """A box given in a stretch's frame: `along` and `lane` ranges from `base`, facing direction `d`.
+    Its local z runs along the stretch, so a texture's v does too. Without a material it only collides."""
+    fx, fz = DIRS[d]
+    rx, rz = DIRS[(d + 1) % 4]
+    a, l = (along[0] + along[1]) / 2, (lane[0] + lane[1]) / 2
+    x, z = base[0] + fx * a + rx * l, base[1] + fz * a + rz * l
+    node = {"name": name, "position": [round(x, 4), round((y[0] + y[1]) / 2, 4), round(z, 4)],
+            "rotation": [0, [0, 90, 180, 270][d], 0],
+            "scale": [round(lane[1] - lane[0], 4), round(y[1] - y[0], 4), round(along[1] - along[0], 4)],
+            "components": ([mr("Cube", material)] if material else []) + ([{"type": "BoxCollider"}] if collider else [])}
+    if layer:
+        node["layer"] = layer
+    return node
+
+
+def slab(name, base, d, along, lane_plate, material, lift=0.0):
+    """Two tones: a textured plate whose top is the road surface (the ground the chain rides) over a
+    narrower body, so the two never share a face. `along` holds the body's range, then the plate's.
+    A lifted plate is drawn that much higher and collides at the road's height."""
+    top = (-PLATE + lift, lift)
+    parts = [box(f"{name}_top", base, d, along[1], lane_plate, top, material, lift == 0, "GameWorld"),
+             box(f"{name}_body", base, d, along[0], (-HALF, HALF), (-0.3, -PLATE), "Materials/track_side")]
+    if lift:
+        parts.append(box(f"{name}_ground", base, d, along[1], lane_plate, (-PLATE, 0), None, True, "GameWorld"))
+    return parts
+
+
+def road(track):
+    """Straights end flush with one pad at every corner: no two faces of the road share a plane, so
+    nothing flickers where the track turns. Kerbs follow the outer outline only."""
+    pts, st = track.points, track.stretches
+    last = len(st) - 1
+    wide = HALF + PLATE
+    out = []
+    for k, (start, end, d) in enumerate(st):
+        length = math.hypot(end[0] - start[0], end[1] - start[1])
+        body = (-HALF if k == 0 else HALF, length + HALF if k == last else length - HALF)
+        # At a corner the plate stops where the pad's wider plate begins.
+        top = (-HALF if k == 0 else wide, length + HALF if k == last else length - wide)
+        out += slab(f"stretch{k + 1}", start, d, (body, top), (-wide, wide), "Materials/track")
+    for i in range(1, len(st)):
+        d_in, d_out = st[i - 1][2], st[i][2]
+        # The pad's texture is drawn for a right turn (painted rims on its left and far sides); for a
+        # left turn the pad turns a quarter to the right, which puts them on the far and right sides.
+        d = d_in if d_out == (d_in + 1) % 4 else (d_in + 1) % 4
+        # Two meshes meeting edge to edge leave pinholes along the edge (the body shows through), so the
+        # pad's plate runs a little over both straights, a hair higher: its joins are the texture's
+        # bottom and right sides.
+        # Its outer sides stand a hair out from the straights' so no side shares their plane either.
+        outer = wide + PAD_LIFT
+        out += slab(f"corner{i}", pts[i], d, ((-HALF, HALF), (-wide - PAD_OVER, outer)), (-outer, wide + PAD_OVER),
+                    "Materials/track_pad", PAD_LIFT)
+    for side, label in ((-1, "L"), (1, "R")):
+        out += kerbs(track, side * KERB_OFF, label)
+    return out
+
+
+def kerbs(track, off, label):
+    """One kerb per leg of the road's outline `off` from the centre line. At each corner the leg coming
+    in runs on over the corner square and the next one starts past it, so kerbs meet without overlap."""
+    pts, st = track.points, track.stretches
+    verts = []
+    for i, p in enumerate(pts):
+        if i == 0:
+            d = st[0][2]
+            fx, fz = DIRS[d]
+            rx, rz = DIRS[(d + 1) % 4]
+            verts.append((p[0] - fx * HALF + rx * off, p[1] - fz * HALF + rz * off))
+        elif i == len(pts) - 1:
+            d = st[-1][2]
+            fx, fz = DIRS[d]
+            rx, rz = DIRS[(d + 1) % 4]
+            verts.append((p[0] + fx * HALF + rx * off, p[1] + fz * HALF + rz * off))
+        else:
+            r_in, r_out = DIRS[(st[i - 1][2] + 1) % 4], DIRS[(st[i][2] + 1) % 4]
+            verts.append((p[0] + (r_in[0] + r_out[0]) * off, p[1] + (r_in[1] + r_out[1]) * off))
+    out = []
+    for k, (start, _, d) in enumerate(st):
         fx, fz = DIRS[d]
-        length = math.hypot(end[0] - start[0], end[1] - start[1]) + WIDTH
-        cx, cz = (start[0] + end[0]) / 2, (start[1] + end[1]) / 2
-        yaw = [0, 90, 180, 270][d]
-        ground.append({"name": f"stretch{i + 1}", "layer": "GameWorld", "position": [round(cx, 3), -0.1, round(cz, 3)],
-                       "rotation": [0, yaw, 0], "scale": [WIDTH, 0.2, round(length, 3)],
-                       "components": [mr("Cube", "Materials/track"), {"type": "BoxCollider"}]})
-        rail_len = length - 2 * WIDTH
-        rails.append({"name": f"rails{i + 1}", "position": [round(cx, 3), 0, round(cz, 3)], "rotation": [0, yaw, 0], "children": [
-            {"name": "railL", "position": [-0.84, 0.03, 0], "scale": [0.08, 0.1, round(rail_len, 3)], "components": [mr("Cube", "Materials/track_side")]},
-            {"name": "railR", "position": [0.84, 0.03, 0], "scale": [0.08, 0.1, round(rail_len, 3)], "components": [mr("Cube", "Materials/track_side")]}]})
+        a0 = (verts[k][0] - start[0]) * fx + (verts[k][1] - start[1]) * fz
+        a1 = (verts[k + 1][0] - start[0]) * fx + (verts[k + 1][1] - start[1]) * fz
+        # Past the corner square into the next leg, and past the road's open ends so the kerb's end
+        # never lies in the plane of the plate's.
+        a0 += KERB_HALF if k > 0 else -KERB_HALF
+        a1 += KERB_HALF
+        out.append(box(f"kerb{label}{k + 1}", start, d, (a0, a1), (off - KERB_HALF, off + KERB_HALF), (-0.03, 0.08),
+                       "Materials/track_kerb"))
+    return out
+
+
+def build(track, speed=3.0):
+    road_points = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(track.points)]
     curves = []
     for n, (x, z), yaw, direction, next_point in track.curves:
         curves.append({"name": f"curve{n}", "position": [round(x, 3), 0.2, round(z, 3)], "rotation": [0, yaw, 0], "components": [
@@ -113,11 +200,17 @@ def build(track, speed=3.0):
          # The head carries the chain's collider, so steering takes it out of a blade.
          "children": [{"name": "head", "layer": "Role", "components": [
              {"type": "BoxCollider", "size": [0.1, 0.2, 0.1]}, {"type": "RoleCollider"}]}]},
-        {"name": "GameCamera", "position": [0, 1.5, -1.55], "rotation": [38, 0, 0], "components": [
-            {"type": "Camera", "fieldOfView": 55, "nearClipPlane": 0.05, "farClipPlane": 80, "isMain": True},
-            {"type": "FollowConstraint", "target": {"$node": "Role"}, "positionDamping": 0.1, "rotationDamping": 0.16}]},
-        {"name": "road", "children": road},
-        {"name": "track", "children": ground + rails},
+        # The camera keeps a fixed offset from the chain wherever the chain is placed (a start, a revive
+        # at a flag); through a turn it swings round with its own damped heading, so the chain stays
+        # on the screen's centre line. Damping the position as well would let the chain drift aside
+        # in a turn (to about x 220 or 500 of 720 with 0.1 s), so only the heading is damped.
+        {"name": "GameCamera", "position": [0, 0.1 + CAMERA_OFFSET[1], CAMERA_OFFSET[2]], "rotation": [CAMERA_PITCH, 0, 0], "components": [
+            {"type": "Camera", "fieldOfView": 50, "nearClipPlane": 0.3, "farClipPlane": 80, "isMain": True},
+            {"type": "FollowConstraint", "target": {"$node": "Role"}, "keepInitialOffset": False,
+             "positionOffset": CAMERA_OFFSET, "rotationOffset": [CAMERA_PITCH, 0, 0], "orbit": True,
+             "positionDamping": 0, "rotationDamping": 0.28}]},
+        {"name": "road", "children": road_points},
+        {"name": "track", "children": road(track)},
         {"name": "pieces", "children": track.pieces},
     ] + curves}
 

@@ -6,7 +6,8 @@ namespace Zavrino.Desktop;
 /// <summary>
 /// Banners, interstitials and rewarded videos. Every callback waits for the platform's next update.
 /// Rewarded videos fail with "no ad fill" every time in fail-every-video mode, and once after
-/// <see cref="ArmFailure"/> (F9).
+/// <see cref="ArmFailure"/> (F9). A video closed before its end says in a toast that the reward needs
+/// the whole video, as the phone platform does.
 /// </summary>
 internal sealed class DesktopAdManager : IAdManager
 {
@@ -15,6 +16,8 @@ internal sealed class DesktopAdManager : IAdManager
     public const int InvalidAdCode = 1006;
     public const string NoFillMessage = "no ad fill";
     public const string FailToast = "广告加载失败";
+    /// <summary>The platform's word on a video closed before its end: the game's bridge says nothing.</summary>
+    public const string EarlyCloseToast = "观看完才能领取奖励";
 
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal;
@@ -63,7 +66,12 @@ internal sealed class DesktopAdManager : IAdManager
             });
             return;
         }
-        if (!_modal.TryShow(new VideoOverlay(onClose))) Fail(onError, BusyCode, "another ad is showing");
+        var video = new VideoOverlay(completed =>
+        {
+            if (!completed) _toast.Show(EarlyCloseToast);
+            onClose(completed);
+        });
+        if (!_modal.TryShow(video)) Fail(onError, BusyCode, "another ad is showing");
     }
 
     public IBannerAd CreateBanner(string unitId, BannerStyle style, int refreshIntervalSeconds,

@@ -43,13 +43,12 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
-    public static DesktopPlatform Create(ILog log, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
+    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
     {
         log.Info("Platform keys: F2 developer mode (level jump), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
-        string data = HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform);
-        return new DesktopPlatform(log, data, screen, new RaylibPlatformControls(viewport), fail,
+        return new DesktopPlatform(log, dataFolder, screen, new RaylibPlatformControls(viewport), fail,
             drawer: new PlatformOverlayDrawer(fonts, contentRoot, log));
     }
 

@@ -59,7 +59,8 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
                 case VideoOverlay video: DrawVideo(layout, origin, video); break;
                 case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
             }
-            if (platform.Toast.Text is { } toast) DrawToast(layout, origin, toast, platform.Toast.Alpha);
+            if (platform.Toast.Text is { } toast)
+                DrawToast(layout, origin, toast, platform.Toast.Alpha, platform.Toast.Place is { } place ? layout.Height * place : layout.ToastCentreY);
         }
         finally
         {
@@ -186,14 +187,14 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         TextDrawer.Draw(Font(r * 1.5f), CloseGlyph, new EngineColor(1f, 1f, 1f, live ? 1f : 0.4f), box);
     }
 
-    private void DrawToast(OverlayLayout layout, Vector2 origin, string text, float alpha)
+    private void DrawToast(OverlayLayout layout, Vector2 origin, string text, float alpha, float centreY)
     {
         float u = layout.Unit;
         var font = Font(30f * u);
         var run = new TextRun(text, new EngineColor(1f, 1f, 1f, alpha));
         var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
         float w = size.X + 56f * u, h = size.Y + 28f * u;
-        var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + layout.ToastCentreY - h / 2f, w, h);
+        var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + centreY - h / 2f, w, h);
         Raylib.DrawRectangleRounded(r, 0.5f, 10, new RColor(24, 26, 32, (int)(220 * alpha)));
         TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), r);
     }

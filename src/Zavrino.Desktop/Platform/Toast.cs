@@ -10,13 +10,17 @@ internal sealed class Toast
 
     public string? Text { get; private set; }
 
+    /// <summary>Where its centre sits, as a share of the screen height; null for the usual place.</summary>
+    public float? Place { get; private set; }
+
     /// <summary>1 while shown, fading to 0 at the end.</summary>
     public float Alpha => Text == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
 
-    public void Show(string text)
+    public void Show(string text, double seconds = ShowSeconds, float? place = null)
     {
         Text = text;
-        _left = ShowSeconds;
+        _left = seconds;
+        Place = place;
     }
 
     public void Advance(float seconds)

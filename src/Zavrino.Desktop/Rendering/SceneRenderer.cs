@@ -8,7 +8,8 @@ namespace Zavrino.Desktop.Rendering;
 /// <summary>
 /// The 3D pass: every camera in depth order clears its part of the target, then draws the
 /// renderers on its layers (opaque ones grouped by mesh and material, instanced when a group is
-/// large), then the transparent ones and the particles back to front, without depth writes.
+/// large), then the transparent ones (blob shadows among them) and the particles back to front,
+/// without depth writes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -150,6 +151,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 group.Add(place.Model);
                 group.LastUsed = _frame;
             }
+        }
+
+        foreach (var shadow in world.Shadows)
+        {
+            if (shadow.material == null || !camera.DrawsLayer(shadow.Node.Layer)) continue;
+            var m = shadow.Model;
+            var centre = m.Translation;
+            float radius = 0.5f * MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) * MathF.Sqrt(2f);
+            if (!clip.Planes.Touches(centre, radius)) continue;
+            float depth = Vector3.Dot(centre - clip.Position, clip.Forward);
+            _transparent.Add(new Transparent(depth, MeshKind.Plane, shadow.material, Matrix4x4.Transpose(m), m.GetDeterminant() < 0f));
         }
     }
 

@@ -155,25 +155,53 @@ internal sealed unsafe class UiRenderer
         bool upright = Vector2.DistanceSquared(ex, Vector2.UnitX) < 1e-6f && Vector2.DistanceSquared(ey, Vector2.UnitY) < 1e-6f;
         if (upright) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
 
+        Begin(font.Font.Texture.Id);
+        // Under the glyphs: the drop copy, then the outline's eight, each in one colour.
+        float fade = text.color.A;
+        if (text.shadowColor.A > 0f)
+            DrawGlyphs(font, runs, lines, column, top, step, size, origin, ex, ey, text.shadowOffset * k, text.shadowColor.WithAlpha(text.shadowColor.A * fade));
+        if (text.outlineColor.A > 0f && text.outlineWidth > 0f)
+        {
+            float w = text.outlineWidth * k, d = MathF.Round(w * 2f / 3f);
+            var outline = text.outlineColor.WithAlpha(text.outlineColor.A * fade);
+            foreach (var o in stackalloc Vector2[] { new(w, 0), new(-w, 0), new(0, w), new(0, -w), new(d, d), new(-d, d), new(d, -d), new(-d, -d) })
+                DrawGlyphs(font, runs, lines, column, top, step, size, origin, ex, ey, o, outline);
+        }
+        DrawGlyphs(font, runs, lines, column, top, step, size, origin, ex, ey, Vector2.Zero, null);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// One pass over the laid-out glyphs, moved by <paramref name="shift"/> target pixels (y up), in
+    /// the runs' colours or all in <paramref name="tint"/>.
+    /// </summary>
+    private void DrawGlyphs(HostFont font, IReadOnlyList<Zavrino.Engine.TextRun> runs, IReadOnlyList<TextLine> lines, int column,
+        float top, float step, Vector2 size, Vector2 origin, Vector2 ex, Vector2 ey, Vector2 shift, Zavrino.Engine.Color? tint)
+    {
         var atlas = font.Font.Texture;
         float aw = atlas.Width, ah = atlas.Height;
         float pad = font.Font.GlyphPadding, s = font.Scale;
-        Begin(atlas.Id);
         int lastRun = -1;
+        if (tint is { } only)
+        {
+            var c = SceneShaders.ToRaylib(only);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
         var codepoints = _layout.Codepoints;
         var runOf = _layout.RunOf;
         var advances = _layout.Advances;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            float y = MathF.Round(top + step * li);
-            float x = MathF.Round(column switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width });
+            float y = MathF.Round(top + step * li) - shift.Y;
+            float x = MathF.Round(column switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width }) + shift.X;
             for (int i = line.Start; i < line.End; i++)
             {
                 int cp = codepoints[i];
                 if (cp != '\n' && !TextLayout.IsSpace(cp))
                 {
-                    if (runOf[i] != lastRun)
+                    if (tint == null && runOf[i] != lastRun)
                     {
                         lastRun = runOf[i];
                         var c = SceneShaders.ToRaylib(runs[lastRun].Color);
@@ -190,8 +218,6 @@ internal sealed unsafe class UiRenderer
                 x += advances[i];
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>

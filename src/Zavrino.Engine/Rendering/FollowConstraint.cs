@@ -5,7 +5,9 @@ namespace Zavrino.Engine;
 /// <summary>
 /// Keeps its node at an offset from a target, in the target's frame (position and rotation,
 /// not scale, so a punch on the target does not shake the follower). Runs after every Update
-/// and tween of the frame; switched off, it leaves the node where it is.
+/// and tween of the frame; switched off, it leaves the node where it is. The first frame after
+/// binding places the node at once, damping or not, so a target placed far from where the
+/// follower stands (a revive at a checkpoint) is framed straight away.
 /// </summary>
 public sealed class FollowConstraint : Component
 {
@@ -22,6 +24,12 @@ public sealed class FollowConstraint : Component
     /// <summary>Seconds to close about two thirds of the gap; 0 snaps.</summary>
     public float positionDamping;
     public float rotationDamping;
+    /// <summary>
+    /// Turn the position offset with the follower's own damped rotation instead of the target's:
+    /// a turning target then stays on the line the follower looks along, rather than drifting
+    /// aside while the rotation catches up.
+    /// </summary>
+    public bool orbit;
 
     private bool _offsetTaken;
 
@@ -35,6 +43,7 @@ public sealed class FollowConstraint : Component
         var targetPos = t.Position;
         var targetRot = t.Rotation;
 
+        bool snap = false;
         if (!_offsetTaken)
         {
             _offsetTaken = true;
@@ -45,17 +54,20 @@ public sealed class FollowConstraint : Component
                 rotationOffset = MathUtil.ToEuler(inv * Node.Rotation);
                 return;
             }
+            snap = true;
         }
 
         float dt = Time.DeltaTime;
-        var wantPos = targetPos + Vector3.Transform(positionOffset, targetRot);
-        Node.Position = positionDamping > 0f ? Vector3.Lerp(Node.Position, wantPos, Follow(positionDamping, dt)) : wantPos;
-
+        var frame = targetRot;
         if (followRotation)
         {
-            var wantRot = targetRot * MathUtil.Euler(rotationOffset);
-            Node.Rotation = rotationDamping > 0f ? Quaternion.Slerp(Node.Rotation, wantRot, Follow(rotationDamping, dt)) : wantRot;
+            var turn = MathUtil.Euler(rotationOffset);
+            var wantRot = targetRot * turn;
+            Node.Rotation = rotationDamping > 0f && !snap ? Quaternion.Slerp(Node.Rotation, wantRot, Follow(rotationDamping, dt)) : wantRot;
+            if (orbit) frame = Node.Rotation * Quaternion.Inverse(turn);
         }
+        var wantPos = targetPos + Vector3.Transform(positionOffset, frame);
+        Node.Position = positionDamping > 0f && !snap ? Vector3.Lerp(Node.Position, wantPos, Follow(positionDamping, dt)) : wantPos;
     }
 
     // Exponential approach: the same result at any frame rate for the same elapsed time.

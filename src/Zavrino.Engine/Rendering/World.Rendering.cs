@@ -3,10 +3,14 @@ namespace Zavrino.Engine;
 public sealed partial class World
 {
     private readonly SwapRegistry<MeshRenderer> _renderers = new();
+    private readonly SwapRegistry<BlobShadow> _shadows = new();
     private readonly List<Camera> _cameras = new();
 
     /// <summary>Renderers enabled on active nodes, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
+
+    /// <summary>Blob shadows enabled on active nodes, in no particular order.</summary>
+    public IReadOnlyList<BlobShadow> Shadows => _shadows.Items;
 
     /// <summary>Cameras enabled on active nodes, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -48,6 +52,10 @@ public sealed partial class World
     internal void AddRenderer(MeshRenderer r) => _renderers.Add(r);
 
     internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
+
+    internal void AddShadow(BlobShadow s) => _shadows.Add(s);
+
+    internal void RemoveShadow(BlobShadow s) => _shadows.Remove(s);
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);

@@ -112,7 +112,7 @@ public sealed class ResourceStore
         var file = File(path, ".json");
         if (file == null) return null;
         var bytes = Read(file, path);
-        return bytes == null ? null : TemplateParser.Parse(path, bytes, _world.Log);
+        return bytes == null ? null : TemplateParser.Parse(path, file, bytes, _world.Log);
     }
 
     private Texture? LoadTexture(string path)
@@ -324,7 +324,7 @@ public sealed class ResourceStore
         }
         catch (JsonException e)
         {
-            _world.Log.Error($"Resource '{path}': not valid JSON: {e.Message}");
+            _world.Log.Error($"Resource '{path}': not valid JSON: {JsonValues.SyntaxError(file, e)}.");
             return null;
         }
     }

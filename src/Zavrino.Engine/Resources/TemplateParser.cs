@@ -26,7 +26,7 @@ internal sealed class TemplateParser
         _log = log;
     }
 
-    public static Template? Parse(string path, byte[] json, ILog log)
+    public static Template? Parse(string path, string file, byte[] json, ILog log)
     {
         JsonElement root;
         try
@@ -36,7 +36,7 @@ internal sealed class TemplateParser
         }
         catch (JsonException e)
         {
-            log.Error($"Template '{path}': not valid JSON: {e.Message}");
+            log.Error($"Template '{path}': not valid JSON: {JsonValues.SyntaxError(file, e)}.");
             return null;
         }
 

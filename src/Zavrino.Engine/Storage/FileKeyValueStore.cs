@@ -8,21 +8,21 @@ namespace Zavrino.Engine;
 /// Ints and strings by key in one JSON file: {"version": 1, "ints": {...}, "strings": {...}}.
 /// Sets change memory only; <see cref="Flush"/> writes when something really changed, to a
 /// temporary file that is flushed to disk and then renamed over the real one, so a crash leaves
-/// either the old file or the new one. A file that cannot be read is set aside under a new
-/// name ("prefs.json.corrupt-20261223-013000") and the store starts empty; it is never
-/// overwritten. Like the in-memory store, an int and a string may share a key.
+/// either the old file or the new one. Like the in-memory store, an int and a string may share a key.
+/// <para>Reading never loses a save: a file of an unexpected shape is set aside under a new name
+/// ("prefs.json.corrupt-20261223-013000") and the store starts empty; a single value of the wrong
+/// type is dropped alone; a file that exists but cannot be read (permissions, a lock) is left as it
+/// is and saving stays off (<see cref="SavingOff"/>), so a fresh game never replaces it.</para>
 /// </summary>
 public class FileKeyValueStore : IKeyValueStore
 {
-    public const string DefaultFileName = "prefs.json";
-    public const string DataDirVariable = "ZAVRINO_DATA_DIR";
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly ILog? _log;
-    /// <summary>Set when an unreadable file could not be moved aside: writing would destroy it.</summary>
-    private bool _writeBlocked;
+    /// <summary>Why the last write failed; a repeat of the same reason is not logged again.</summary>
+    private string? _writeFailure;
 
     public FileKeyValueStore(string filePath, ILog? log = null)
     {
@@ -30,10 +30,6 @@ public class FileKeyValueStore : IKeyValueStore
         _log = log;
         Load();
     }
-
-    /// <summary>The store in <see cref="DefaultDataFolder"/>.</summary>
-    public static FileKeyValueStore OpenDefault(ILog? log = null) =>
-        new(Path.Combine(DefaultDataFolder(), DefaultFileName), log);
 
     public string FilePath { get; }
     public string TemporaryPath => FilePath + ".tmp";
@@ -66,11 +62,19 @@ public class FileKeyValueStore : IKeyValueStore
         if (_ints.Remove(key) | _strings.Remove(key)) IsDirty = true;
     }
 
-    /// <summary>Writes pending changes; a failed write is logged, leaves the old file and stays pending.</summary>
+    /// <summary>
+    /// Null while saving works; otherwise why this session keeps its changes in memory only (the
+    /// file on disk could not be read, or could not be set aside, and must not be overwritten).
+    /// </summary>
+    public string? SavingOff { get; private set; }
+
+    /// <summary>
+    /// Writes pending changes. A failed write leaves the old file and stays pending; it is logged
+    /// once, then again only when the reason changes or writing works again.
+    /// </summary>
     public void Flush()
     {
-        if (!IsDirty) return;
-        if (_writeBlocked) return;
+        if (!IsDirty || SavingOff != null) return;
         string temp = TemporaryPath;
         try
         {
@@ -78,10 +82,13 @@ public class FileKeyValueStore : IKeyValueStore
             WriteTemporary(temp, Serialize());
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
+            if (_writeFailure != null) _log?.Info($"Save file '{FilePath}' written again.");
+            _writeFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Save file '{FilePath}' not written: {e.Message}");
+            if (e.Message != _writeFailure) _log?.Error($"Save file '{FilePath}' not written: {e.Message}");
+            _writeFailure = e.Message;
             TryDelete(temp);
         }
     }
@@ -97,38 +104,6 @@ public class FileKeyValueStore : IKeyValueStore
         fs.Flush(flushToDisk: true);
     }
 
-    /// <summary>
-    /// $ZAVRINO_DATA_DIR when set; otherwise %APPDATA%\Zavrino on Windows,
-    /// ~/Library/Application Support/Zavrino on macOS, and $XDG_DATA_HOME/zavrino or
-    /// ~/.local/share/zavrino elsewhere.
-    /// </summary>
-    public static string DefaultDataFolder() => DefaultDataFolder(
-        Environment.GetEnvironmentVariable,
-        OperatingSystem.IsWindows() ? DataPlatform.Windows : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Unix,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
-
-    internal enum DataPlatform { Unix, MacOS, Windows }
-
-    internal static string DefaultDataFolder(Func<string, string?> env, DataPlatform platform, string home, string appData)
-    {
-        var overridden = env(DataDirVariable);
-        if (!string.IsNullOrEmpty(overridden)) return overridden;
-        switch (platform)
-        {
-            case DataPlatform.Windows:
-                return Path.Combine(appData.Length > 0 ? appData : Path.Combine(home, "AppData", "Roaming"), "Zavrino");
-            case DataPlatform.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "Zavrino");
-            default:
-                // The XDG rules say to ignore a relative value.
-                var xdg = env("XDG_DATA_HOME");
-                return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                    ? Path.Combine(xdg, "zavrino")
-                    : Path.Combine(home, ".local", "share", "zavrino");
-        }
-    }
-
     // ---- file --------------------------------------------------------------------------
 
     private void Load()
@@ -141,9 +116,15 @@ public class FileKeyValueStore : IKeyValueStore
             if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"cannot be read ({e.Message})");
+            // Not damaged, only out of reach for now: keep it as it is and do not write over it.
+            SavingOff = $"the save file cannot be read ({e.Message})";
+            _log?.Warning($"Save file '{FilePath}' cannot be read ({e.Message}); it is left as it is and nothing is saved this session.");
             return;
         }
 
@@ -154,32 +135,38 @@ public class FileKeyValueStore : IKeyValueStore
         SetAside(problem);
     }
 
-    /// <summary>Null when the file was read, otherwise what is wrong with it.</summary>
+    /// <summary>Null when the file was read (bad single values are dropped and logged), otherwise why it cannot be used.</summary>
     private string? Parse(byte[] bytes)
     {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
-            if (root.TryGetProperty("version", out var version) && (!version.TryGetInt32(out int v) || v > FormatVersion))
+            if (root.ValueKind != JsonValueKind.Object) return $"it holds {Shape(root)}, not an object";
+            if (root.TryGetProperty("version", out var version)
+                && (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v > FormatVersion))
                 return $"its version {version.GetRawText()} is not one this build reads";
-            if (root.TryGetProperty("ints", out var ints))
+            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind != JsonValueKind.Object)
+                return $"\"ints\" holds {Shape(ints)}, not an object";
+            if (root.TryGetProperty("strings", out var strings) && strings.ValueKind != JsonValueKind.Object)
+                return $"\"strings\" holds {Shape(strings)}, not an object";
+
+            if (ints.ValueKind == JsonValueKind.Object)
             {
-                if (ints.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
                 foreach (var p in ints.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i)) return $"int '{p.Name}' is not a 32-bit integer";
-                    _ints[p.Name] = i;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) _ints[p.Name] = i;
+                    else Dropped("int", p);
                 }
             }
-            if (root.TryGetProperty("strings", out var strings))
+            if (strings.ValueKind == JsonValueKind.Object)
             {
-                if (strings.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
                 foreach (var p in strings.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) return $"string '{p.Name}' is not a string";
-                    _strings[p.Name] = p.Value.GetString()!;
+                    if (p.Value.ValueKind == JsonValueKind.String && Text(p.Value) is { } text) _strings[p.Name] = text;
+                    else Dropped("string", p);
                 }
             }
             return null;
@@ -188,7 +175,35 @@ public class FileKeyValueStore : IKeyValueStore
         {
             return $"it is not valid JSON ({e.Message})";
         }
+        catch (InvalidOperationException e)
+        {
+            // A key that is not valid text (a lone surrogate escape).
+            return $"it holds a name that is not text ({e.Message})";
+        }
     }
+
+    private static string? Text(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private void Dropped(string kind, JsonProperty p)
+    {
+        string raw = p.Value.GetRawText();
+        if (raw.Length > 80) raw = raw[..80] + "...";
+        _log?.Warning($"Save file '{FilePath}': {kind} '{p.Name}' holds {raw}, not a {(kind == "int" ? "32-bit integer" : "string")}; it reads as its default.");
+    }
+
+    private static string Shape(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
 
     private void SetAside(string problem)
     {
@@ -213,7 +228,7 @@ public class FileKeyValueStore : IKeyValueStore
                 break;
             }
         }
-        _writeBlocked = true;
+        SavingOff = $"the save file could not be used ({problem}) nor set aside";
         _log?.Error($"Save file '{FilePath}' could not be used ({problem}) nor set aside; saving is off so it is not overwritten.");
     }
 

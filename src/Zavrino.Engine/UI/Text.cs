@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 
 namespace Zavrino.Engine;
@@ -26,6 +27,15 @@ public class Text : Graphic
     /// <summary>A multiple of the font's line height.</summary>
     public float lineSpacing = 1f;
     public bool bold;
+    /// <summary>
+    /// Drawn round the glyphs, under them, so light text reads on any background: eight copies moved
+    /// by <see cref="outlineWidth"/> canvas pixels. A clear colour (the default) draws none.
+    /// </summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth = 3f;
+    /// <summary>One more copy under the outline, moved by <see cref="shadowOffset"/> (canvas pixels, y up). Clear draws none.</summary>
+    public Color shadowColor = Color.Clear;
+    public Vector2 shadowOffset = new(0f, -6f);
 
     // What the runs were parsed from: reading them again costs only these comparisons.
     private string? _parsedText;

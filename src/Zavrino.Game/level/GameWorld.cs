@@ -10,6 +10,12 @@ public class GameWorld : Component
 
     public static BetteryResurgenceInfo? ResurgenceInfo { get; set; }
 
+    /// <summary>Shown when the level asked for has no template yet.</summary>
+    public const string NotReadyNotice = "新关卡即将开放";
+
+    // The level number and template of the level now loaded; 0 before the first.
+    private int _shownLevel, _shownFile;
+
     protected override void OnDisable() => RemoveEventListener();
 
     private EventListenerTable? _events;
@@ -60,14 +66,30 @@ public class GameWorld : Component
 
     public void AddLevel()
     {
-        if (t_level != null) World.Destroy(t_level);
         int level = DataBase.Instance.Level;
         int file = DataBase.Instance.Pre_Level;
-        t_level = GameManager.Instance.CreateTrans(string.Format(CultureInfo.InvariantCulture, "Level/level{0}", file), Node, true);
+        if (!Loader.HasPrefab(LevelTemplate(file)))
+        {
+            // Not made yet: loading it would leave an empty world with a run that starts on nothing.
+            // Stay on the level that was there (the first one when there was none) and say so.
+            int stay = _shownLevel > 0 ? _shownLevel : level;
+            int stayFile = _shownLevel > 0 ? _shownFile : 1;
+            World.Log.Warning($"Level {level} has no template {LevelTemplate(file)}; staying on level {stay} ({LevelTemplate(stayFile)}).");
+            DataBase.Instance.Level = stay;
+            level = stay;
+            file = stayFile;
+            GameManager.Instance.ShowNotice(NotReadyNotice);
+        }
+        if (t_level != null) World.Destroy(t_level);
+        t_level = GameManager.Instance.CreateTrans(LevelTemplate(file), Node, true);
+        _shownLevel = level;
+        _shownFile = file;
         EventUtil.DispatchEvent(EventNames.GameLevelUI_Update_RefreshLevelUI, new object?[] { level });
         Bettery.Inst?.init();
         Game.Pause = true;
     }
+
+    private static string LevelTemplate(int file) => string.Format(CultureInfo.InvariantCulture, "Level/level{0}", file);
 
     public void JumpLevel(EventArgsEx events) => Reload();
 

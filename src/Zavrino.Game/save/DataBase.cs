@@ -10,6 +10,19 @@ public class DataBase
 
     public static DataBase Instance => _instance ??= new DataBase();
 
+    /// <summary>
+    /// The highest level read or shown. One win a minute for two years stays below it, and it
+    /// keeps the level file and every level text far from the integer's end.
+    /// </summary>
+    public const int LevelBound = 1_000_000;
+
+    /// <summary>
+    /// The highest upgrade level read or used. Bought with money, the steps up to it cost five
+    /// billion; for videos, ten thousand of them. A chain of that many batteries still starts in
+    /// about a second, and no price or earning computed from it leaves the integer's range.
+    /// </summary>
+    public const int UpgradeBound = 10_000;
+
     public int MoneyData = 50;
     public bool IsNew;
     public int _level = 1;
@@ -24,7 +37,7 @@ public class DataBase
 
     public int Level
     {
-        get => Math.Max(_level, 1);
+        get => Math.Clamp(_level, 1, LevelBound);
         set => _level = value;
     }
 
@@ -35,26 +48,26 @@ public class DataBase
         {
             int l = Level;
             if (l <= 20) return l % (DefaultData.MaxLevel + 1);
-            while (l > 20) l -= 17;
-            return l;
+            // Taking 17 away until 20 or less is left, in one step.
+            return 4 + (l - 21) % 17;
         }
     }
 
     public int BatteryLevel
     {
-        get => Math.Max(_batteryLevel, 1);
+        get => Math.Clamp(_batteryLevel, 1, UpgradeBound);
         set { _batteryLevel = value; SaveData(); }
     }
 
     public int PowerLevel
     {
-        get => Math.Max(_powerLevel, 1);
+        get => Math.Clamp(_powerLevel, 1, UpgradeBound);
         set { _powerLevel = value; SaveData(); }
     }
 
     public int IncomeLevel
     {
-        get => Math.Max(_incomeLevel, 1);
+        get => Math.Clamp(_incomeLevel, 1, UpgradeBound);
         set { _incomeLevel = value; SaveData(); }
     }
 
@@ -69,12 +82,22 @@ public class DataBase
         var store = Store;
         IsNew = store.GetInt(DataBaseKey.FirstNewGame) == 0;
         SetNew();
-        _level = store.GetInt(DataBaseKey.Level);
-        _batteryLevel = store.GetInt(DataBaseKey.BatteryLevel);
-        _powerLevel = store.GetInt(DataBaseKey.PowerLevel);
-        _incomeLevel = store.GetInt(DataBaseKey.IncomeLevel);
+        // A save edited by hand, or written by a build with a fault, is brought into range here.
+        _level = Stored(DataBaseKey.Level, 1, LevelBound);
+        _batteryLevel = Stored(DataBaseKey.BatteryLevel, 1, UpgradeBound);
+        _powerLevel = Stored(DataBaseKey.PowerLevel, 1, UpgradeBound);
+        _incomeLevel = Stored(DataBaseKey.IncomeLevel, 1, UpgradeBound);
         _offLineTime = GetOffLineTime();
-        SetMoney(store.GetInt(DataBaseKey.Money), false);
+        SetMoney(Stored(DataBaseKey.Money, 0, int.MaxValue), false);
+    }
+
+    /// <summary>The stored integer clamped to [min, max]; a value outside that is not a missing key (0) is logged.</summary>
+    private static int Stored(string key, int min, int max)
+    {
+        int v = Store.GetInt(key);
+        int clamped = Math.Clamp(v, min, max);
+        if (clamped != v && v != 0) CurrentWorld.Value.Log.Warning($"{key} {v} is out of range; it reads as {clamped}.");
+        return clamped;
     }
 
     public void SetNew()
@@ -104,10 +127,12 @@ public class DataBase
 
     public int GetMoney() => MoneyData;
 
-    public int GetBatteryNeedMoney() => BatteryLevel * 100;
-    public int GetPowerNeedMoney() => PowerLevel * 100;
-    public int GetIncomeNeedMoney() => IncomeLevel * 100;
-    public int GetNeedModeyByLevel(int level) => level * 100;
+    public int GetBatteryNeedMoney() => GetNeedModeyByLevel(BatteryLevel);
+    public int GetPowerNeedMoney() => GetNeedModeyByLevel(PowerLevel);
+    public int GetIncomeNeedMoney() => GetNeedModeyByLevel(IncomeLevel);
+    public int GetNeedModeyByLevel(int level) => Saturated((long)level * 100);
+
+    private static int Saturated(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     /// <summary>Whole hours since the last stored clock tick; 0 for a clock set back or an unreadable value.</summary>
     public int GetOffLineTime()
@@ -133,8 +158,8 @@ public class DataBase
 
     public int GetOffLineMoney()
     {
-        int earnings = _offLineTime * (_incomeLevel - 1) + 100;
-        SetMoney(MoneyData + earnings, false);
+        int earnings = Saturated((long)Math.Max(_offLineTime, 0) * (IncomeLevel - 1) + 100);
+        SetMoney(Saturated((long)MoneyData + earnings), false);
         return earnings;
     }
 

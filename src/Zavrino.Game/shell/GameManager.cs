@@ -134,6 +134,9 @@ public class GameManager
         OrvantaSdk.Inst.hideBanner();
     }
 
+    /// <summary>A short message in the pop-up layer that goes away by itself.</summary>
+    public void ShowNotice(string text) => UI?.CreatePopWindowUITrans("UI/notice")?.GetComponent<NoticeUI>()?.Show(text);
+
     public void CreateShareUI()
     {
         if (GameUI.Inst == null || GameUI.Inst.IsDestroyed) return;

@@ -37,7 +37,12 @@ public class SawBlade : ObsBase
         {
             effect = null;
             var template = Loader.LoadEffect("reduce");
-            if (template != null) effect = World.Instantiate(template, parent);
+            if (template != null)
+            {
+                effect = World.Instantiate(template, parent);
+                // Where the blade bites: at the touching collider, the head, not the chain's centre line.
+                effect.Position = trans!.Position;
+            }
         }
         GameManager.Instance.PlayParticlsSystem(parent);
     }

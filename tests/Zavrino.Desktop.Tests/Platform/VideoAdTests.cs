@@ -37,6 +37,8 @@ public sealed class VideoAdTests : IDisposable
         _rig.Click(At(target));
         Assert.Equal(expected == null ? [] : new[] { expected }, _calls);
         Assert.Equal(expected == null, _rig.Platform.IsModal);
+        // Only a video closed before its end tells the player why nothing came of it.
+        Assert.Equal(expected == "close:False" ? DesktopAdManager.EarlyCloseToast : null, _rig.Platform.Toast.Text);
     }
 
     [Fact]

@@ -118,4 +118,63 @@ public class FollowConstraintTests
         Assert.Same(next, follow.target);
         Near(new Vector3(0, 5, 10), follow.Node.Position);
     }
+
+    [Fact]
+    public void TheFirstFrameLandsOnTheGivenOffsetWhateverTheDamping()
+    {
+        var w = new World();
+        var target = w.CreateNode("Head");
+        target.Position = new Vector3(30, 0, 16);
+        target.EulerAngles = new Vector3(0, 90, 0);
+        var follow = w.CreateNode("Cam").AddComponent<FollowConstraint>();
+        follow.keepInitialOffset = false;
+        follow.target = target;
+        follow.positionOffset = new Vector3(0, 2, -2);
+        follow.positionDamping = 0.1f;
+        follow.rotationDamping = 0.3f;
+
+        w.Step(1 / 60f);
+
+        // Behind a target facing +X is towards -X.
+        Near(new Vector3(28, 2, 16), follow.Node.Position);
+        Near(Vector3.UnitX, follow.Node.Forward);
+
+        // From then on it eases.
+        target.Position += new Vector3(1, 0, 0);
+        w.Step(1 / 60f);
+        Assert.InRange(follow.Node.Position.X, 28.01f, 28.99f);
+    }
+
+    [Theory]
+    [InlineData(true, 0.01f)]
+    [InlineData(false, 0.3f)]
+    public void InOrbitATurningTargetStaysOnTheLineTheFollowerLooksAlong(bool orbit, float worstAside)
+    {
+        var w = new World();
+        var target = w.CreateNode("Head");
+        var cam = w.CreateNode("Cam");
+        var camera = cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<FollowConstraint>();
+        follow.keepInitialOffset = false;
+        follow.target = target;
+        follow.positionOffset = new Vector3(0, 2, -2);
+        follow.rotationOffset = new Vector3(37, 0, 0);
+        follow.rotationDamping = 0.3f;
+        follow.orbit = orbit;
+        w.Step(1 / 60f);
+
+        // A quarter turn over 0.6 s while running at 3 units a second, then straight on.
+        float most = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            float yaw = Math.Min(90f, (i + 1) * 90f / 36f);
+            target.EulerAngles = new Vector3(0, yaw, 0);
+            target.Position += target.Forward * (3f / 60f);
+            w.Step(1 / 60f);
+            var view = Vector3.Transform(target.Position, camera.worldToCameraMatrix);
+            most = MathF.Max(most, MathF.Abs(view.X));
+        }
+        if (orbit) Assert.True(most < worstAside, $"the target strayed {most} aside");
+        else Assert.True(most > worstAside, $"without orbit the target strays only {most} aside");
+    }
 }

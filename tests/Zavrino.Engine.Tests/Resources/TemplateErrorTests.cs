@@ -82,11 +82,15 @@ public sealed class TemplateErrorTests : IDisposable
     [Fact]
     public void Unreadable_json_fails_the_template_with_an_error()
     {
-        _content.Text("prefab/broken.json", """{ "name": "broken", """);
+        _content.Text("prefab/broken.json", "{\n  \"name\": \"broken\",\n  \"active\": x\n}");
         var world = _content.CreateWorld();
 
         Assert.Null(world.Resources.Load<Template>("prefab/broken"));
-        Assert.StartsWith("Template 'prefab/broken': not valid JSON", Assert.Single(_content.Errors), StringComparison.Ordinal);
+        string error = Assert.Single(_content.Errors);
+        Assert.StartsWith("Template 'prefab/broken': not valid JSON: ", error, StringComparison.Ordinal);
+        // The file, and the place counted from 1 as an editor shows it.
+        Assert.Contains(Path.Combine("prefab", "broken.json") + " line 3, position 13: 'x' is an invalid start of a value.", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -12,17 +12,19 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private string SavePath => _folder.File("data/prefs.json");
 
     /// <summary>Counts real writes, and can stop one half way as a crash or a full disk would.</summary>
-    private sealed class ProbedStore(string path, ILog log, bool failHalfway = false) : FileKeyValueStore(path, log)
+    private sealed class ProbedStore(string path, ILog log, string? failure = null) : FileKeyValueStore(path, log)
     {
         public int Writes { get; private set; }
+        /// <summary>While set, every write stops half way with this message.</summary>
+        public string? Failure { get; set; } = failure;
 
         protected override void WriteTemporary(string tempPath, byte[] content)
         {
             Writes++;
-            if (!failHalfway) { base.WriteTemporary(tempPath, content); return; }
+            if (Failure == null) { base.WriteTemporary(tempPath, content); return; }
             using (var fs = new FileStream(tempPath, FileMode.Create))
                 fs.Write(content, 0, content.Length / 2);
-            throw new IOException("No space left on device");
+            throw new IOException(Failure);
         }
     }
 
@@ -57,7 +59,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         store.Flush();
         var before = File.ReadAllBytes(SavePath);
 
-        var failing = new ProbedStore(SavePath, _log, failHalfway: true);
+        var failing = new ProbedStore(SavePath, _log, "No space left on device");
         failing.SetInt("Level", 4);
         failing.SetString("Skin", "gold");
         failing.Flush();
@@ -91,11 +93,17 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("""{ "ints": { "Level": 4 """)]
     [InlineData("\u0001\u0002 not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("""{ "ints": { "Level": "four" } }""")]
-    [InlineData("""{ "ints": { "Level": 4.5 } }""")]
-    [InlineData("""{ "strings": { "Name": 1 } }""")]
+    [InlineData("null")]
+    [InlineData("\"prefs\"")]
     [InlineData("""{ "version": 99, "ints": { "Level": 4 } }""")]
-    public void An_unreadable_file_loads_empty_and_is_set_aside(string content)
+    [InlineData("""{ "version": "1", "ints": { "Level": 4 } }""")]
+    [InlineData("""{ "version": null, "ints": { "Level": 4 } }""")]
+    [InlineData("""{ "version": { "major": 1 }, "ints": { "Level": 4 } }""")]
+    [InlineData("""{ "version": 1.5, "ints": { "Level": 4 } }""")]
+    [InlineData("""{ "ints": [4] }""")]
+    [InlineData("""{ "ints": { "Level": 4 }, "strings": "Name" }""")]
+    [InlineData("""{ "ints": { "\uD800": 4 } }""")]
+    public void A_file_of_an_unexpected_shape_loads_empty_and_is_set_aside(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
         File.WriteAllText(SavePath, content, new UTF8Encoding(false));
@@ -104,6 +112,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
         Assert.False(store.HasKey("Level"));
         Assert.False(store.HasKey("Name"));
+        Assert.Null(store.SavingOff);
         Assert.False(File.Exists(SavePath));
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "prefs.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
@@ -114,6 +123,92 @@ public sealed class FileKeyValueStoreTests : IDisposable
         store.Flush();
         Assert.Equal(1, new FileKeyValueStore(SavePath, _log).GetInt("Level"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("ints", "Level", "\"four\"")]
+    [InlineData("ints", "Level", "4.5")]
+    [InlineData("ints", "Level", "10000000000")]
+    [InlineData("ints", "Level", "null")]
+    [InlineData("ints", "Level", "{ \"value\": 4 }")]
+    [InlineData("strings", "Name", "1")]
+    [InlineData("strings", "Name", "[\"a\"]")]
+    [InlineData("strings", "Name", "\"\\uD800\"")]
+    public void A_value_of_the_wrong_type_costs_that_key_alone(string section, string key, string value)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        string ints = section == "ints" ? $"\"{key}\": {value}, \"Money\": 70" : "\"Money\": 70";
+        string strings = section == "strings" ? $"\"{key}\": {value}, \"Time\": \"12\"" : "\"Time\": \"12\"";
+        File.WriteAllText(SavePath, $$"""{ "version": 1, "ints": { {{ints}} }, "strings": { {{strings}} } }""");
+
+        var store = new FileKeyValueStore(SavePath, _log);
+
+        Assert.False(store.HasKey(key));
+        Assert.Equal(7, store.GetInt(key, 7));
+        Assert.Equal((70, "12"), (store.GetInt("Money"), store.GetString("Time")));
+        Assert.True(File.Exists(SavePath));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "prefs.json.corrupt-*"));
+        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        Assert.Contains($"'{key}'", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, """{ "version": 1, "ints": { "Level": 4 } }""", new UTF8Encoding(true));
+
+        Assert.Equal(4, new FileKeyValueStore(SavePath, _log).GetInt("Level"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_alone_and_saving_stays_off()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        const string content = """{ "version": 1, "ints": { "Level": 9 } }""";
+        File.WriteAllText(SavePath, content);
+        FileKeyValueStore store;
+        // Another program holding the file shut is what a lock or a permission looks like from here.
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            store = new ProbedStore(SavePath, _log);
+
+        Assert.NotNull(store.SavingOff);
+        Assert.False(store.HasKey("Level"));
+        store.SetInt("Level", 1);
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(0, ((ProbedStore)store).Writes);
+        Assert.Equal(content, File.ReadAllText(SavePath));
+        Assert.Equal([SavePath], Directory.GetFiles(Path.GetDirectoryName(SavePath)!));
+        Assert.Contains("cannot be read", Assert.Single(_log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_once_per_reason_and_its_recovery_once()
+    {
+        var store = new ProbedStore(SavePath, _log, "No space left on device");
+        store.SetInt("Level", 2);
+        for (int i = 0; i < 5; i++) store.Flush();
+        store.Failure = "Read-only file system";
+        for (int i = 0; i < 5; i++) store.Flush();
+
+        Assert.Equal(10, store.Writes);
+        Assert.Equal(2, _log.Messages(LogLevel.Error).Count());
+        Assert.Contains("Read-only file system", _log.Messages(LogLevel.Error).Last(), StringComparison.Ordinal);
+
+        store.Failure = null;
+        store.Flush();
+        store.SetInt("Level", 3);
+        store.Flush();
+        Assert.Single(_log.Messages(LogLevel.Info));
+        Assert.Equal(3, new FileKeyValueStore(SavePath, _log).GetInt("Level"));
+
+        store.Failure = "No space left on device";
+        store.SetInt("Level", 4);
+        store.Flush();
+        Assert.Equal(3, _log.Messages(LogLevel.Error).Count());
     }
 
     [Fact]
@@ -157,32 +252,5 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var reopened = new ProbedStore(SavePath, _log);
         reopened.Flush();
         Assert.Equal(0, reopened.Writes);
-    }
-
-    public static TheoryData<string, string?, string?, string> Folders => new()
-    {
-        { "Unix", null, null, "/home/ann/.local/share/zavrino" },
-        { "Unix", null, "/data", "/data/zavrino" },
-        { "Unix", null, "relative/data", "/home/ann/.local/share/zavrino" },
-        { "MacOS", null, "/data", "/home/ann/Library/Application Support/Zavrino" },
-        { "Windows", null, null, "/appdata/Zavrino" },
-        { "Unix", "/tmp/smoke", "/data", "/tmp/smoke" },
-        { "Windows", "/tmp/smoke", null, "/tmp/smoke" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Folders))]
-    public void The_data_folder_follows_the_platform_and_the_override(string platform, string? dataDir, string? xdg, string expected)
-    {
-        string? Env(string name) => name switch
-        {
-            FileKeyValueStore.DataDirVariable => dataDir,
-            "XDG_DATA_HOME" => xdg,
-            _ => null,
-        };
-
-        var folder = FileKeyValueStore.DefaultDataFolder(Env, Enum.Parse<FileKeyValueStore.DataPlatform>(platform), "/home/ann", "/appdata");
-
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Replace('/', Path.DirectorySeparatorChar));
     }
 }

@@ -41,6 +41,18 @@ internal sealed class TempContent : IDisposable
 
     public TempContent() => Directory.CreateDirectory(Root);
 
+    /// <summary>Every file of <paramref name="folder"/>, to be broken a piece at a time.</summary>
+    public TempContent CopyOf(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(Root, Path.GetRelativePath(folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return this;
+    }
+
     public TempContent Template(string path, string json)
     {
         var file = Path.Combine(Root, path + ".json");

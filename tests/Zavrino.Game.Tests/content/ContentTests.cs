@@ -9,7 +9,7 @@ public class ContentTests
 {
     public static TheoryData<string> NamedByCode => new()
     {
-        "prefab/UI/start", "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/UI/scoreUi", "prefab/UI/diamond", "prefab/UI/fail", "prefab/UI/save", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
+        "prefab/UI/start", "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/UI/scoreUi", "prefab/UI/diamond", "prefab/UI/fail", "prefab/UI/save", "prefab/UI/notice", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
         "prefab/Pieces/saw", "prefab/Pieces/battery", "Effect/reduce",
         "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
     };

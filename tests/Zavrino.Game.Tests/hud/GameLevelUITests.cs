@@ -77,6 +77,37 @@ public class GameLevelUITests
         Assert.Equal("+1", h.UI.t_score!.text);
     }
 
+    [Fact]
+    public void The_pop_starts_over_the_head_swells_in_rises_and_fades_out_readable_on_any_ground()
+    {
+        var h = new Hud();
+        var w = h.T.World;
+        var chain = w.CreateNode("Role");
+        var head = w.CreateNode("head", chain);
+        head.LocalPosition = new Vector3(0.5f, 0, 0);
+        var cam = h.Camera.GetComponent<Camera>();
+        EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", chain, h.Camera);
+
+        var popup = Assert.Single(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
+        var rt = popup.GetComponent<RectTransform>()!;
+        var text = h.UI.t_score!;
+        var over = Conversion.World2UI(head.Position, h.UI.GetComponent<RectTransform>()!, null, cam);
+        Assert.True(Vector2.Distance(over + new Vector2(0, 80), rt.anchoredPosition) < 1e-3f, $"at {rt.anchoredPosition}, the head at {over}");
+        Assert.Equal(0.6f, popup.LocalScale.X, 3);
+        Assert.True(text.fontSize >= 64 && text.outlineColor.A > 0f && text.bold, "big, bold and outlined");
+
+        h.T.Step(6);
+        Assert.InRange(popup.LocalScale.X, 1.1f, 1.16f);
+        h.T.Step(12);
+        Assert.Equal(1f, popup.LocalScale.X, 3);
+        Assert.InRange(rt.anchoredPosition.Y - over.Y, 150f, 170f);
+        Assert.Equal(1f, text.color.A, 3);
+        h.T.Step(12);
+        Assert.InRange(text.color.A, 0.05f, 0.95f);
+        h.T.Step(7);
+        Assert.DoesNotContain(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 5)]

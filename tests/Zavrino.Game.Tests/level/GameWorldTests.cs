@@ -98,4 +98,51 @@ public class GameWorldTests
         shell.T.Step();
         Assert.NotNull(GameManager.Instance.GetScreenShot());
     }
+
+    private const string Notice = """
+        {"name":"notice","components":[{"type":"NoticeUI","label":{"$node":"label"}}],"children":[{"name":"label","components":[{"type":"Text"}]}]}
+        """;
+
+    [Fact]
+    public void A_jump_to_a_level_without_a_template_stays_on_the_level_that_was_there_and_says_so()
+    {
+        using var content = LevelContent.Create(1);
+        content.Template("prefab/UI/notice", Notice);
+        var (shell, world) = Start(content);
+        var before = world.t_level;
+
+        DataBase.Instance.Level = 5;
+        EventUtil.DispatchEvent("GameWorld_JumpLevel");
+
+        // A fresh instance of the same level, with its chain on its ground and the ready screen over it.
+        Assert.Equal("level1(Clone)", world.t_level!.Name);
+        Assert.True(before!.IsDestroyed);
+        Assert.Equal(1, DataBase.Instance.Level);
+        Assert.Single(Bettery.Inst!.body);
+        Assert.True(Game.Pause);
+        Assert.NotNull(shell.UI.GetAddTransform("UI/ready"));
+        Assert.Contains(shell.T.Log.Messages(LogLevel.Warning), m => m.Contains("prefab/Level/level5 load fail", StringComparison.Ordinal));
+        Assert.Contains(shell.T.Log.Messages(LogLevel.Warning), m => m.Contains("staying on level 1", StringComparison.Ordinal));
+        var notice = shell.UI.GetAddTransform("UI/notice")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(GameWorld.NotReadyNotice, notice.GetComponent<NoticeUI>()!.label!.text);
+
+        // It goes away by itself.
+        shell.T.Run(3f);
+        Assert.False(notice.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_saved_level_without_a_template_opens_on_the_first_level_and_keeps_the_saved_number()
+    {
+        using var content = LevelContent.Create(1);
+        content.Template("prefab/UI/notice", Notice);
+        var announced = new List<int>();
+        var world = StartWith(content, 3, announced);
+        Assert.Equal("level1(Clone)", world.t_level!.Name);
+        Assert.NotNull(Bettery.Inst);
+        Assert.Equal(3, DataBase.Instance.Level);
+        Assert.Equal(new[] { 3 }, announced);
+        Assert.True(UIManager.Instance!.GetAddTransform("UI/notice")!.ActiveInHierarchy);
+    }
 }

@@ -39,10 +39,71 @@ public class DataBaseTests
         db.ReadSaveData();
         Assert.Equal(1234, db.MoneyData);
         Assert.Equal(1, db.Level);
-        Assert.Equal(0, db._level);
+        Assert.Equal(1, db._level);
         Assert.Equal(4, db.BatteryLevel);
         Assert.Equal(1, db.PowerLevel);
         Assert.Equal(400, db.GetBatteryNeedMoney());
+    }
+
+    [Theory]
+    [InlineData("DataBaseKey_Money", -5, 0)]
+    [InlineData("DataBaseKey_Money", int.MaxValue, int.MaxValue)]
+    [InlineData("DataBaseKey_Level", int.MinValue, 1)]
+    [InlineData("DataBaseKey_Level", int.MaxValue, DataBase.LevelBound)]
+    [InlineData("DataBaseKey_BatteryLevel", -3, 1)]
+    [InlineData("DataBaseKey_BatteryLevel", int.MaxValue, DataBase.UpgradeBound)]
+    [InlineData("DataBaseKey_PowerLevel", int.MaxValue, DataBase.UpgradeBound)]
+    [InlineData("DataBaseKey_IncomeLevel", int.MinValue, 1)]
+    public void Stored_numbers_are_brought_into_range_and_saved_that_way(string key, int stored, int read)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("DataBaseKey_FirstNewGame", 1);
+        store.SetInt(key, stored);
+        var t = new GameTestWorld(store: store);
+        var db = DataBase.Instance;
+        db.ReadSaveData();
+
+        int got = key switch
+        {
+            "DataBaseKey_Money" => db.GetMoney(),
+            "DataBaseKey_Level" => db.Level,
+            "DataBaseKey_BatteryLevel" => db.BatteryLevel,
+            "DataBaseKey_PowerLevel" => db.PowerLevel,
+            _ => db.IncomeLevel,
+        };
+        Assert.Equal(read, got);
+        Assert.Equal(read, store.GetInt(key));
+        Assert.Equal(read != stored, t.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith(key + " ", StringComparison.Ordinal)));
+        // Nothing computed from the values in range leaves the integer's range.
+        Assert.All(new[] { db.GetBatteryNeedMoney(), db.GetPowerNeedMoney(), db.GetIncomeNeedMoney() }, p => Assert.InRange(p, 100, 100 * DataBase.UpgradeBound));
+        Assert.InRange(db.Pre_Level, 1, DefaultData.MaxLevel);
+    }
+
+    [Fact]
+    public void Offline_earnings_and_the_money_they_add_stop_at_the_integer_limit()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("DataBaseKey_FirstNewGame", 1);
+        store.SetInt("DataBaseKey_IncomeLevel", int.MaxValue);
+        store.SetInt("DataBaseKey_Money", int.MaxValue - 10);
+        store.SetString("DataBaseKey_OffLineTime", "-9000000000");
+        _ = new GameTestWorld(store: store);
+        var db = DataBase.Instance;
+        db.ReadSaveData();
+
+        Assert.Equal(int.MaxValue, db.GetOffLineMoney());
+        Assert.Equal(int.MaxValue, db.MoneyData);
+        Assert.Equal(int.MaxValue, store.GetInt("DataBaseKey_Money"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-30_000_000, -2_147_483_648)]
+    [InlineData(7, 700)]
+    public void A_price_for_any_level_saturates_instead_of_wrapping(int level, int price)
+    {
+        _ = new GameTestWorld();
+        Assert.Equal(price, DataBase.Instance.GetNeedModeyByLevel(level));
     }
 
     [Theory]
@@ -101,6 +162,7 @@ public class DataBaseTests
     [InlineData(55, 4)]
     [InlineData(100, 15)]
     [InlineData(0, 1)]
+    [InlineData(int.MaxValue, 4 + (DataBase.LevelBound - 21) % 17)]
     public void Level_files_loop_over_four_to_twenty(int level, int file)
     {
         _ = new GameTestWorld();

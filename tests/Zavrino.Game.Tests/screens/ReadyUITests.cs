@@ -105,6 +105,23 @@ public class ReadyUITests
         Assert.Contains(s.F.T.Platform.Vibrations, p => p.SequenceEqual(new long[] { 0, 35 }));
     }
 
+    [Fact]
+    public void An_upgrade_at_the_bound_costs_money_and_never_wraps()
+    {
+        using var s = new Screen(4, 2_000_000);
+        // What a save from a faulty build leaves in the field before it is read again.
+        DataBase.Instance._powerLevel = int.MaxValue;
+        s.UI.RefreshPowerUI();
+        Assert.Equal("等级 10000", s.Label("power/level"));
+        Assert.Equal("1000000", s.Label("power/money/price"));
+
+        s.Press("power");
+
+        Assert.Equal(1_000_000, DataBase.Instance.MoneyData);
+        Assert.Equal(DataBase.UpgradeBound, DataBase.Instance.PowerLevel);
+        Assert.Equal("等级 10000", s.Label("power/level"));
+    }
+
     public static TheoryData<string, string> Items => new()
     {
         { "battery", "点击电池" },

@@ -57,6 +57,25 @@ public class TrackPieceTests
     }
 
     [Fact]
+    public void A_saws_sparks_fly_where_it_bites_the_steered_head()
+    {
+        using var f = new LevelFixture(speed: 3f, batteryLevel: 5);
+        f.Content.Template("Effect/reduce", """{"name":"reduce","components":[{"type":"ParticleSystem","playOnAwake":false}]}""");
+        f.Chain.init();
+        // As in the shipped levels: the head carries the chain's collider and is steered aside.
+        f.Root.GetComponent<BoxCollider>()!.Enabled = false;
+        f.Head.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.2f, 0.1f);
+        f.Chain.x = 0.4f;
+        var saw = Piece(f, "saw", new Vector3(0.4f, 0.1f, 1), new Vector3(0.3f, 0.5f, 0.06f)).AddComponent<SawBlade>();
+        Game.Pause = false;
+        for (int i = 0; i < 100 && saw.effect == null; i++) f.World.Step(0.02f);
+
+        Assert.NotNull(saw.effect);
+        Assert.Same(f.Root, saw.effect!.Parent);
+        Assert.True(Vector3.Distance(f.Head.Position, saw.effect.Position) < 1e-4f, $"sparks at {saw.effect.Position}, the head at {f.Head.Position}");
+    }
+
+    [Fact]
     public void A_pickup_touched_by_two_colliders_at_once_adds_one_battery()
     {
         using var f = new LevelFixture(speed: 3f);

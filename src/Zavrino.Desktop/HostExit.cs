@@ -1,0 +1,17 @@
+namespace Zavrino.Desktop;
+
+/// <summary>The host's exit statuses, in the shells' conventions.</summary>
+internal static class HostExit
+{
+    public const int Closed = 0;
+    /// <summary>An exception, a lost display, or a smoke run that found a fault.</summary>
+    public const int Failed = 1;
+    public const int NoDisplay = 2;
+    /// <summary>Another copy holds the data folder.</summary>
+    public const int AlreadyRunning = 3;
+    /// <summary>Bad options (sysexits' EX_USAGE).</summary>
+    public const int Usage = 64;
+
+    /// <summary>What a shell reports for a process ended by signal <paramref name="number"/>.</summary>
+    public static int Signal(int number) => 128 + number;
+}

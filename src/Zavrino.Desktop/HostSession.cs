@@ -1,0 +1,71 @@
+using Zavrino.Engine;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// The running game and its one way out. Whatever ends the session (the window closed, a signal,
+/// an exception in the loop, the display lost), <see cref="Shutdown"/> destroys the scene, so every
+/// OnDisable writes what it keeps in memory (the level, the sound and vibration switches), and then
+/// flushes the save.
+/// </summary>
+internal sealed class HostSession
+{
+    private readonly World _world;
+    private readonly IKeyValueStore _store;
+    private readonly ILog _log;
+    private bool _shutDown;
+
+    public HostSession(World world, IKeyValueStore store, ILog log)
+    {
+        _world = world;
+        _store = store;
+        _log = log;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> until it returns false or a stop signal arrives, then shuts down.
+    /// Returns 0, 128 + the signal's number, or 1 when the loop threw.
+    /// </summary>
+    public int Run(Func<bool> frame, StopSignals? signals)
+    {
+        int code = HostExit.Closed;
+        try
+        {
+            while (true)
+            {
+                if (signals?.Received is int n and > 0)
+                {
+                    _log.Info($"Zavrino: {StopSignals.Name(n)} received; closing.");
+                    code = HostExit.Signal(n);
+                    break;
+                }
+                if (!frame()) break;
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Zavrino stopped: {e}");
+            code = HostExit.Failed;
+        }
+        finally
+        {
+            Shutdown();
+        }
+        return code;
+    }
+
+    /// <summary>Destroys the scene and flushes the save; later calls do nothing.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        try
+        {
+            _world.DestroyAll();
+        }
+        finally
+        {
+            _store.Flush();
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Zavrino.Desktop.Tests;
+
+public sealed class HostInstanceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zavrino-instance").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_data_folder_refuses_to_start_until_the_first_has_gone()
+    {
+        string data = Path.Combine(_dir, "data");
+        string previousLog = Path.Combine(data, HostLog.PreviousFileName);
+        using var first = new HostProcess(_dir, data, []);
+        first.WaitUntilRunning();
+        string firstLog = File.ReadAllText(first.LogPath);
+
+        var (code, output) = HostProcess.Run(_dir, data, ["--smoke-frames", "5"]);
+
+        Assert.Equal(HostExit.AlreadyRunning, code);
+        Assert.Contains("already running", output);
+        // It did not even turn the running copy's log over.
+        Assert.StartsWith(firstLog, File.ReadAllText(first.LogPath));
+        Assert.False(File.Exists(previousLog));
+
+        // A copy that crashed leaves nothing that keeps the next one out, and its log is kept.
+        first.Crash();
+        var (again, againOutput) = HostProcess.Run(_dir, data, ["--smoke-frames", "5"]);
+        Assert.True(again == HostExit.Closed, againOutput);
+        Assert.Equal(firstLog, File.ReadAllText(previousLog)[..firstLog.Length]);
+        Assert.DoesNotContain("frames in", File.ReadAllText(previousLog));
+        Assert.Contains("5 frames in", File.ReadAllText(first.LogPath));
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>The shipped first scene, opened and waited on up to the ready screen, and the game camera's view of it.</summary>
+internal static class MainScene
+{
+    public const int CanvasHeight = 1280;
+
+    /// <summary>Loads "Scenes/Main" and steps until the touch layer and the waiting level are up.</summary>
+    public static void Open(GameTestWorld t)
+    {
+        t.World.LoadScene("Scenes/Main");
+        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
+        Assert.NotNull(GameUI.Inst);
+    }
+
+    public static Camera GameCamera(World w) =>
+        w.Find("GameCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("no GameCamera");
+
+    /// <summary>A world point through the game camera, in canvas pixels with y down from the top; z is its depth.</summary>
+    public static Vector3 OnCanvas(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector3(s.X, CanvasHeight - s.Y, s.Z);
+    }
+
+    /// <summary>The head of the chain on the canvas.</summary>
+    public static Vector3 Head(World w) => OnCanvas(GameCamera(w), Bettery.Inst!.Head!.Position);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>The shipped track pieces as drawn: what the player sees is what touches the chain.</summary>
+public class PieceLookTests
+{
+    // Points on the surface of each built-in mesh (unit sized around the origin, as the host builds them).
+    private static IEnumerable<Vector3> Surface(MeshKind mesh)
+    {
+        const int n = 48;
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            var rim = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            switch (mesh)
+            {
+                case MeshKind.Cylinder:
+                    yield return rim * 0.5f + new Vector3(0, 0.5f, 0);
+                    yield return rim * 0.5f - new Vector3(0, 0.5f, 0);
+                    break;
+                case MeshKind.Cone:
+                    yield return rim * 0.5f - new Vector3(0, 0.5f, 0);
+                    break;
+                case MeshKind.Torus:
+                    for (int j = 0; j < n; j++)
+                    {
+                        float b = j * MathF.Tau / n;
+                        yield return rim * (0.5f + 0.15f * MathF.Cos(b)) + new Vector3(0, 0.15f * MathF.Sin(b), 0);
+                    }
+                    break;
+            }
+        }
+        if (mesh == MeshKind.Cone) yield return new Vector3(0, 0.5f, 0);
+        if (mesh == MeshKind.Cube)
+            for (int i = 0; i < 8; i++) yield return new Vector3((i & 1) - 0.5f, (i >> 1 & 1) - 0.5f, (i >> 2 & 1) - 0.5f);
+    }
+
+    [Fact]
+    public void A_saw_blade_touches_the_chain_exactly_where_its_spinning_disc_shows_above_the_road()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var saw = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/saw")!, null);
+        var spinner = saw.Find("spinner")!;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int angle = 0; angle < 360; angle += 5)
+        {
+            spinner.LocalEulerAngles = new Vector3(0, 0, angle);
+            foreach (var r in spinner.GetComponentsInChildren<MeshRenderer>())
+                foreach (var p in Surface(r.mesh).Select(s => Vector3.Transform(s, r.Node.LocalToWorld)).Where(p => p.Y >= 0f))
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+        }
+        var box = saw.GetComponent<BoxCollider>()!;
+        Assert.True(box.isTrigger);
+        var lo = box.center - box.size / 2f;
+        var hi = box.center + box.size / 2f;
+        Assert.Equal(0f, lo.Y, 3);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (axis != 1) Assert.True(MathF.Abs(min[axis] - lo[axis]) < 0.02f, $"drawn from {min} to {max}, touching from {lo} to {hi}");
+            Assert.True(MathF.Abs(max[axis] - hi[axis]) < 0.02f, $"drawn from {min} to {max}, touching from {lo} to {hi}");
+        }
+        // A disc with teeth, standing across the road and facing the chain.
+        Assert.InRange(max.Y, 0.5f, 0.6f);
+        Assert.True(max.X - min.X > 10f * (max.Z - min.Z), "thin along the track, wide across it");
+        Assert.Equal(12, spinner.GetComponentsInChildren<MeshRenderer>().Count(r => r.mesh == MeshKind.Cone));
+    }
+
+    [Theory]
+    [InlineData(5, 0.5f)]
+    [InlineData(15, -1f)]
+    [InlineData(30, 1f)]
+    public void A_saw_blade_spins_two_turns_a_second(int frames, float alongStart)
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var saw = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/saw")!, null);
+        var spinner = saw.Find("spinner")!;
+        t.Step();
+        var start = spinner.Right;
+        t.Step(frames);
+        Assert.Equal(alongStart, Vector3.Dot(start, spinner.Right), 2);
+    }
+
+    [Fact]
+    public void Batteries_in_the_chain_and_on_the_road_cast_their_shadow_on_the_road_whatever_their_skin()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var w = t.World;
+        MainScene.Open(t);
+        t.Input.Press(new Vector2(360, 500));
+        t.Step();
+        t.Input.Release();
+        var chain = Bettery.Inst!;
+        // Onto the lane of the first pickups.
+        chain.x = -0.3f;
+        t.Run(2f);
+        Assert.True(chain.body.Count > 1, "a pickup joined the chain");
+        DataBase.Instance.PowerLevel = 3;
+        chain.UpdateAllBatterySkif();
+        t.Step();
+
+        var pieces = w.FindAll<ObsBettery>().Select(p => p.Node).ToList();
+        Assert.NotEmpty(pieces);
+        var skin = Loader.LoadMaterial("skin03");
+        var shadows = new List<BlobShadow>();
+        foreach (var battery in chain.body.Concat(pieces))
+        {
+            var shadow = Assert.Single(battery.GetComponentsInChildren<BlobShadow>());
+            Assert.Equal("blob_shadow", shadow.material!.Name);
+            Assert.All(battery.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(skin, r.sharedMaterial));
+            shadows.Add(shadow);
+        }
+        // Just above the road while the batteries bob and run.
+        for (int i = 0; i < 30; i++)
+        {
+            t.Step();
+            Assert.All(shadows, s => Assert.Equal(0.006f, s.Node.Position.Y, 3));
+        }
+    }
+}

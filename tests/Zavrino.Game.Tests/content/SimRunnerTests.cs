@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>The headless runner as CI and a soak run start it: what it prints and what it exits with.</summary>
+public sealed class SimRunnerTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the runner did not end within 2 minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("--levels 1-2147483647", "from 1 to 10000")]
+    [InlineData("--levels 0-3", "from 1 to 10000")]
+    [InlineData("--levels 5-2", "A <= B")]
+    [InlineData("--level 10001", "from 1 to 10000")]
+    [InlineData("--seconds 3601", "at most 3600")]
+    [InlineData("--seconds Infinity", "at most 3600")]
+    [InlineData("--seconds NaN", "above 0")]
+    [InlineData("--content", "needs a value")]
+    public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
+    {
+        var (code, stdout, stderr) = Run(line.Split(' '));
+        Assert.Equal(64, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("usage:", stderr);
+        Assert.Empty(stdout);
+    }
+
+    [Fact]
+    public void A_content_folder_that_does_not_exist_is_named()
+    {
+        string missing = Path.Combine(_content.Root, "nowhere");
+        var (code, stdout, stderr) = Run("--content", missing);
+        Assert.Equal(2, code);
+        Assert.Contains($"content folder {missing} does not exist", stderr);
+        Assert.Empty(stdout);
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        // Asking for a level whose template is missing is a content error.
+        { "no level 2", "prefab/Level/level2 load fail", "\"outcome\":\"error\"" },
+        { "broken JSON", "level1.json line 2, position 11: 'x' is an invalid start of a value", "\"outcome\":\"error\"" },
+        { "missing texture", "texture 'Texture/skin01' not found", "\"template\":\"Level/level1\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_content_error_fails_the_run_and_says_where_without_a_stack_trace(string fault, string message, string line)
+    {
+        _content.CopyOf(GameTestWorld.RepoContent);
+        string level = "1";
+        switch (fault)
+        {
+            case "no level 2": level = "2"; File.Delete(Path.Combine(_content.Root, "prefab", "Level", "level2.json")); break;
+            case "broken JSON": File.WriteAllText(Path.Combine(_content.Root, "prefab", "Level", "level1.json"), "{\n  \"name\": x\n}"); break;
+            default: File.Delete(Path.Combine(_content.Root, "Texture", "skin01.png")); break;
+        }
+
+        var (code, stdout, stderr) = Run("--level", level, "--seconds", "5", "--content", _content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains($"level {level}: ", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.Contains(line, stdout);
+    }
+
+    [Fact]
+    public void The_shipped_first_level_plays_without_a_content_error()
+    {
+        var (code, stdout, stderr) = Run("--level", "1", "--seconds", "5");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"template\":\"Level/level1\"", stdout);
+        Assert.Empty(stderr);
+    }
+}
