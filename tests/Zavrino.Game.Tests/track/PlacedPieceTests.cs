@@ -15,13 +15,22 @@ public class PlacedPieceTests
     [InlineData(-0.6f, -0.6f, false)]
     public void A_glass_pane_pushes_the_head_off_the_centre_line_and_is_spent_once_the_chain_is_through(float offset, float expected, bool touches)
     {
-        using var f = new LevelFixture(speed: 3f, shipped: true, headCollider: true);
+        using var f = new LevelFixture(speed: 3f, batteryLevel: 5, shipped: true, headCollider: true);
         f.Chain.init();
         var pane = f.Place("prefab/Pieces/glass", new Vector3(0, 0, 1.5f));
         var glass = pane.GetComponent<Glass>()!;
         f.Chain.x = offset;
         Game.Pause = false;
-        while (f.Root.Position.Z < 2.5f) f.T.Step();
+        while (f.Root.Position.Z < 2.5f)
+        {
+            f.T.Step();
+            // Where a battery crosses the pane's plane it is clear of the frame (0.36 out, a battery 0.033 round).
+            foreach (var b in f.Chain.body)
+            {
+                var local = pane.InverseTransformPoint(b.Position);
+                if (MathF.Abs(local.Z) < 0.03f) Assert.True(MathF.Abs(local.X) > 0.36f + 0.033f, $"a battery goes through the pane at {local.X:F3}");
+            }
+        }
         Assert.Equal(expected, f.Chain.x, 4);
         Assert.Equal(!touches, glass.Enabled);
         Assert.Equal(!touches, pane.GetComponent<Collider>()!.Enabled);
