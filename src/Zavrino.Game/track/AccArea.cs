@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -25,7 +26,22 @@ public class AccArea : Component
         if (chain == null) return;
         chain.air = true;
         chain.speedSlow(speedScale);
+        Squash(chain);
         StartRoutine(Speed());
+    }
+
+    // Take-off and landing show in the batteries: a quick squash and stretch.
+    private static readonly Vector3 SquashPunch = new(0.15f, -0.15f, 0.15f);
+    private const float SquashTime = 0.2f;
+
+    private void Squash(Bettery chain)
+    {
+        foreach (var b in chain.body)
+        {
+            if (b.IsDestroyed) continue;
+            World.Tweens.KillTarget(b, complete: true);
+            World.Tweens.PunchScale(b, SquashPunch, SquashTime, 6, 0.5f);
+        }
     }
 
     /// <summary>
@@ -46,6 +62,7 @@ public class AccArea : Component
             {
                 chain.speedRecover();
                 chain.SpeedY = -10f;
+                Squash(chain);
                 yield break;
             }
             if (d > 0f && s >= u)

@@ -121,15 +121,25 @@ public class SpeedZoneTests
         Game.Pause = false;
         while (!f.Chain.air && f.World.Time.GameTime < 5f) f.World.Step(Step);
         float from = f.Root.Position.Z;
-        float highest = 0f;
+        float highest = 0f, squashedUp = 1f, squashedDown = 1f;
         while (f.Chain.air && f.World.Time.GameTime < 5f)
         {
             f.World.Step(Step);
             highest = MathF.Max(highest, f.Root.Position.Y);
+            if (f.Root.Position.Z - from < 0.3f) squashedUp = MathF.Min(squashedUp, f.Chain.body[0].LocalScale.Y);
         }
         Assert.InRange(f.Root.Position.Z - from, 2.3f, 3.5f);
         Assert.InRange(highest, 0.55f, 0.75f);
+        for (int i = 0; i < 10; i++)
+        {
+            f.World.Step(Step);
+            squashedDown = MathF.Min(squashedDown, f.Chain.body[0].LocalScale.Y);
+        }
+        // Take-off and landing squash the batteries, and they come back to their own shape.
+        Assert.InRange(squashedUp, 0.8f, 0.95f);
+        Assert.InRange(squashedDown, 0.8f, 0.95f);
         f.T.Run(0.5f, Step);
+        Assert.All(f.Chain.body, b => Assert.Equal(Vector3.One, b.LocalScale));
         Assert.Equal(3f, f.Chain.speed, 4);
         Assert.Equal(0.1f, f.Root.Position.Y, 3);
         Assert.Equal(4, f.Chain.body.Count);
