@@ -43,21 +43,28 @@ public class PlacedPieceTests
         Assert.Equal(0.1f, f.Chain.x, 4);
     }
 
-    [Fact]
-    public void A_diamond_on_the_track_pays_one_unit_and_adds_no_battery()
+    // A battery pickup grows the chain with the "collect" sound; a diamond pays and flies to the HUD and
+    // leaves the chain as it was. Both buzz for 40 ms and are gone after the first touch.
+    [Theory]
+    [InlineData("prefab/Pieces/battery", 4, true)]
+    [InlineData("prefab/Pieces/diamond", 3, false)]
+    public void A_pickup_on_the_track_pays_one_unit_and_is_gone(string template, int batteries, bool collects)
     {
         using var f = new LevelFixture(speed: 3f, batteryLevel: 3, shipped: true, headCollider: true);
+        f.World.CreateNode("AudioManager").AddComponent<AudioManager>();
         f.Chain.init();
         object?[]? flown = null;
         EventUtil.AddListener(EventNames.AddDiamondEffect, e => flown = e.args);
-        var diamond = f.Place("prefab/Pieces/diamond", new Vector3(0, 0, 1.5f));
+        var pickup = f.Place(template, new Vector3(0, 0, 1.5f));
         Game.Pause = false;
         f.T.Run(1f);
-        Assert.True(diamond.IsDestroyed);
+        Assert.True(pickup.IsDestroyed);
         Assert.Equal(1, Game.RewardMoney);
-        Assert.Equal(3, f.Chain.body.Count);
-        Assert.NotNull(flown);
-        Assert.Equal(1, flown![2]);
+        Assert.Equal(batteries, f.Chain.body.Count);
+        Assert.Equal(collects ? new[] { "collect" } : Array.Empty<string>(), ((MemoryAudio)f.World.Audio).OneShots);
+        Assert.Single(f.T.Platform.Vibrations, v => v.SequenceEqual(new long[] { 0, 40 }));
+        Assert.Equal(!collects, flown != null);
+        if (flown != null) Assert.Equal(1, flown[2]);
     }
 
     public static IEnumerable<object[]> PieceFiles() =>
