@@ -6,8 +6,8 @@ namespace Zavrino.Game.Tests;
 
 /// <summary>
 /// A hand-built level: run driver, chain root with head and collider, a flat "GameWorld" ground,
-/// and a battery template from a temporary content folder, or, with <c>shipped</c>, from the shipped
-/// content, so that the real piece templates can be placed on it.
+/// and a battery template from a temporary content folder. With <c>repoContent</c> the folder starts
+/// as a copy of the shipped content, so track pieces come from their real templates.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
@@ -21,22 +21,21 @@ internal sealed class LevelFixture : IDisposable
 
     public World World => T.World;
 
-    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool shipped = false, bool headCollider = false)
+    /// <param name="betNode">The battery template's JSON, when not the small one of <see cref="LevelContent"/>.</param>
+    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool repoContent = false, string? betNode = null, bool headCollider = false)
     {
-        if (!shipped)
-        {
-            Content.Template("prefab/BetNode", LevelContent.BetNode);
-            Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
-            for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
-            Content.Template("Effect/levelup", """{"name":"levelup"}""");
-            Content.Template("Effect/flag", """{"name":"flag"}""");
-            Content.Template("Effect/FinishEffect", """{"name":"FinishEffect"}""");
-        }
+        if (repoContent) Content.CopyFrom(GameTestWorld.RepoContent);
+        Content.Template("prefab/BetNode", betNode ?? LevelContent.BetNode);
+        Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
+        for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
+        Content.Template("Effect/levelup", """{"name":"levelup"}""");
+        Content.Template("Effect/flag", """{"name":"flag"}""");
+        Content.Template("Effect/FinishEffect", """{"name":"FinishEffect"}""");
 
         var store = new MemoryKeyValueStore();
         store.SetInt("DataBaseKey_FirstNewGame", 1);
         store.SetInt("DataBaseKey_BatteryLevel", batteryLevel);
-        T = new GameTestWorld(shipped ? GameTestWorld.RepoContent : Content.Root, store);
+        T = new GameTestWorld(Content.Root, store);
         DataBase.Instance.ReadSaveData();
         var w = T.World;
         T.AddDelayManager();
@@ -79,14 +78,13 @@ internal sealed class LevelFixture : IDisposable
         Driver.InitRoadLength();
     }
 
-    /// <summary>A piece template placed on the track like a level places it: at a point, turned by a yaw.</summary>
+    /// <summary>An instance of a content template at a world position under the level, turned by a yaw as a level places it.</summary>
     public Node Place(string template, Vector3 at, float yaw = 0f)
     {
-        var t = World.Resources.Load<Template>(template) ?? throw new InvalidOperationException(template + " not found");
-        var piece = World.Instantiate(t, null);
-        piece.Position = at;
-        piece.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        return piece;
+        var node = World.Instantiate(World.Resources.Load<Template>(template)!, Root.Parent);
+        node.Position = at;
+        node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        return node;
     }
 
     public void Dispose() => Content.Dispose();

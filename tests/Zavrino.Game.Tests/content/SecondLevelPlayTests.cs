@@ -21,7 +21,7 @@ public class SecondLevelPlayTests
     private static bool InView(Vector2 p) => p.X is > 0f and < CanvasWidth && p.Y is > HudBand and < Banner;
 
     [Fact]
-    public void A_run_through_level_two_jumps_both_ramps_creeps_through_both_slow_zones_and_keeps_every_piece_in_view()
+    public void The_bot_wins_level_two_jumping_both_ramps_creeping_through_both_slow_zones_with_every_piece_in_view()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("DataBaseKey_FirstNewGame", 1);
@@ -32,7 +32,8 @@ public class SecondLevelPlayTests
         Assert.Equal("level2(Clone)", w.FindFirst<Game>()!.Node.Parent!.Name);
 
         // A mouth is its whole piece: jaw, upper jaw and cheeks.
-        var hazards = w.FindAll<SawBlade>().Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
+        var hazards = w.FindAll<SawBlade>().Where(s => s.Node.GetComponentInParent<SlotGroup>() == null)
+            .Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
             .Concat(w.FindAll<Glass>().Select(g => g.Node)).ToList();
         Assert.Equal(3, w.FindAll<Mouth>().Count);
         Assert.Equal(2, w.FindAll<ObsMove>().Count);
@@ -52,11 +53,17 @@ public class SecondLevelPlayTests
         int jumps = 0, slowdowns = 0;
         bool wasAir = false, wasSlow = false;
         float highest = 0f;
-        for (int i = 0; i < 60 * 40 && chain.Node.Position.Z < 62f; i++)
+        int atFinish = -1;
+        for (int i = 0; i < 60 * 60 && !(Game.success && chain.body.Count == 0); i++)
         {
             bot.Update(w);
             t.Step();
-            Assert.False(chain.IsDestroyed, $"the chain was lost after {i} frames");
+            Assert.False(chain.IsDestroyed, $"the chain was lost after {i} frames at {chain.Node.Position}");
+            if (Game.success)
+            {
+                if (atFinish < 0) atFinish = chain.body.Count;
+                continue;
+            }
             if (chain.air && !wasAir) jumps++;
             if (chain.speed < 1f && !wasSlow) slowdowns++;
             wasAir = chain.air;
@@ -81,7 +88,8 @@ public class SecondLevelPlayTests
                 if (parts.All(r => InView(OnCanvas(camera, r.Node.Position)))) whole[hazard] = ahead;
             }
         }
-        Assert.True(chain.Node.Position.Z >= 62f, $"the run stopped at {chain.Node.Position}");
+        // Through to the island, which takes the last battery: the level is won.
+        Assert.True(Game.success && chain.body.Count == 0, $"the run stopped at {chain.Node.Position} with {chain.body.Count}");
         // What closes a lane shows more than a second ahead at the run speed; the tall parts (a mouth's eyes,
         // a blade's top teeth) clear the HUD a little later, but well before the chain is there.
         Assert.Equal(hazards.Count, low.Count);
@@ -91,7 +99,7 @@ public class SecondLevelPlayTests
         Assert.Equal(2, jumps);
         Assert.InRange(highest, 0.55f, 0.75f);
         Assert.Equal(2, slowdowns);
-        Assert.True(chain.body.Count > 10, $"the chain came through with {chain.body.Count}");
+        Assert.True(atFinish > 10, $"the chain came to the finish with {atFinish}");
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }

@@ -12,7 +12,7 @@ public class MouthAndPropsTests
     // With the template's defaults the jaw rests shut 2 s, opens over 3 s, rests open 2 s (t 5 to 7), shuts over 3 s.
     private static (LevelFixture F, Mouth Jaw, MemoryAudio Audio) MouthAhead(float speed, float holdUntil)
     {
-        var f = new LevelFixture(speed: speed, batteryLevel: 10, shipped: true, headCollider: true);
+        var f = new LevelFixture(speed: speed, batteryLevel: 10, repoContent: true, headCollider: true);
         f.World.CreateNode("AudioManager").AddComponent<AudioManager>();
         f.Chain.init();
         var jaw = f.Place("prefab/Pieces/mouth", new Vector3(0, 0, 1.5f)).GetComponentInChildren<Mouth>()!;
@@ -89,7 +89,7 @@ public class MouthAndPropsTests
     [Fact]
     public void A_jaw_that_starts_at_thirty_degrees_rests_two_seconds_then_opens_to_ninety_in_two()
     {
-        using var f = new LevelFixture(shipped: true);
+        using var f = new LevelFixture(repoContent: true);
         Game.Pause = true;
         var jaw = f.Place("prefab/Pieces/mouth", new Vector3(0, 0, 5)).GetComponentInChildren<Mouth>()!;
         jaw.Node.LocalEulerAngles = new Vector3(30, 0, 0);
@@ -115,7 +115,7 @@ public class MouthAndPropsTests
     [InlineData(1f, 1f, 0.4f)]
     public void A_sliding_saw_reaches_its_far_end_in_one_leg_and_is_back_after_two(float startTime, float seconds, float x)
     {
-        using var f = new LevelFixture(shipped: true);
+        using var f = new LevelFixture(repoContent: true);
         var slide = f.Place("prefab/Pieces/saw_slide", new Vector3(0, 0, 5), yaw: 90f);
         var move = slide.GetComponentInChildren<ObsMove>()!;
         Assert.Equal(new Vector3(-0.4f, 0, 0), move.pStart);
@@ -132,7 +132,7 @@ public class MouthAndPropsTests
     [Fact]
     public void The_scenery_vanes_turn_at_their_speed_on_game_time_and_stand_still_when_time_stops()
     {
-        using var f = new LevelFixture(shipped: true);
+        using var f = new LevelFixture(repoContent: true);
         var props = f.Place("prefab/Pieces/props", new Vector3(0, 0, 10));
         var spinners = props.GetComponentsInChildren<Rotate>();
         Assert.NotEmpty(spinners);
@@ -154,7 +154,7 @@ public class MouthAndPropsTests
         var arrangements = new HashSet<string>();
         for (int seed = 1; seed <= 4; seed++)
         {
-            using var f = new LevelFixture(shipped: true);
+            using var f = new LevelFixture(repoContent: true);
             f.World.Random.Reseed(seed);
             var holder = f.World.CreateNode("holder");
             holder.SetActive(false);

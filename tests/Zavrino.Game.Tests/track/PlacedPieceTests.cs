@@ -15,7 +15,7 @@ public class PlacedPieceTests
     [InlineData(-0.6f, -0.6f, false)]
     public void A_glass_pane_pushes_the_head_off_the_centre_line_and_is_spent_once_the_chain_is_through(float offset, float expected, bool touches)
     {
-        using var f = new LevelFixture(speed: 3f, batteryLevel: 5, shipped: true, headCollider: true);
+        using var f = new LevelFixture(speed: 3f, batteryLevel: 5, repoContent: true, headCollider: true);
         f.Chain.init();
         var pane = f.Place("prefab/Pieces/glass", new Vector3(0, 0, 1.5f));
         var glass = pane.GetComponent<Glass>()!;
@@ -50,7 +50,7 @@ public class PlacedPieceTests
     [InlineData("prefab/Pieces/diamond", 3, false)]
     public void A_pickup_on_the_track_pays_one_unit_and_is_gone(string template, int batteries, bool collects)
     {
-        using var f = new LevelFixture(speed: 3f, batteryLevel: 3, shipped: true, headCollider: true);
+        using var f = new LevelFixture(speed: 3f, batteryLevel: 3, repoContent: true, headCollider: true);
         f.World.CreateNode("AudioManager").AddComponent<AudioManager>();
         f.Chain.init();
         object?[]? flown = null;

@@ -14,7 +14,7 @@ public class SpeedZoneTests
     [InlineData(false)]
     public void A_slow_zone_holds_a_quarter_of_the_base_speed_and_gives_it_back_half_a_second_after_the_chain_leaves(bool roleCollider)
     {
-        using var f = new LevelFixture(speed: 2f, shipped: true);
+        using var f = new LevelFixture(speed: 2f, repoContent: true);
         f.Chain.init();
         if (!roleCollider) f.World.Destroy(f.Root.GetComponent<RoleCollider>());
         f.Place("prefab/Pieces/slow", new Vector3(0, 0, 2));
@@ -40,7 +40,7 @@ public class SpeedZoneTests
     [Fact]
     public void A_blade_that_stops_the_chain_inside_a_slow_zone_is_overridden_within_a_fifth_of_a_second()
     {
-        using var f = new LevelFixture(speed: 2f, batteryLevel: 10, shipped: true);
+        using var f = new LevelFixture(speed: 2f, batteryLevel: 10, repoContent: true);
         f.Chain.init();
         f.Place("prefab/Pieces/slow", new Vector3(0, 0, 2));
         var saw = f.Place("prefab/Pieces/saw", new Vector3(0, 0, 2)).GetComponent<SawBlade>()!;
@@ -65,7 +65,7 @@ public class SpeedZoneTests
 
     private static Flight Jump(float baseSpeed, float angle)
     {
-        using var f = new LevelFixture(speed: baseSpeed, shipped: true);
+        using var f = new LevelFixture(speed: baseSpeed, repoContent: true);
         f.Chain.init();
         var ramp = f.Place("prefab/Pieces/ramp", new Vector3(0, 0, 1));
         ramp.GetComponentInChildren<AccArea>()!.angle = angle;
@@ -115,7 +115,7 @@ public class SpeedZoneTests
     [Fact]
     public void At_the_run_speed_the_ramp_throws_the_chain_about_three_units_and_it_rides_on()
     {
-        using var f = new LevelFixture(speed: 3f, batteryLevel: 4, shipped: true);
+        using var f = new LevelFixture(speed: 3f, batteryLevel: 4, repoContent: true);
         f.Chain.init();
         f.Place("prefab/Pieces/ramp", new Vector3(0, 0, 1));
         Game.Pause = false;

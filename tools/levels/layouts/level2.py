@@ -2,7 +2,8 @@
 
 Three stretches. The first shows the quieter pieces (diamonds, the glass pane, a slow zone with a blade
 in it, a ramp), the second the timed ones (two mouths, a sliding saw, a second pane), the third mixes
-them again. Scenery groups stand either side of every stretch, clear of the corners.
+them again. Scenery groups stand either side of every stretch, clear of the corners. The finish bridge
+and island end it, as they end level 1.
 """
 
 
@@ -46,4 +47,5 @@ def make(b):
         sliding_saw(18.5, phase=0.75),
         (22, "props", 0),
         mouth(23, -0.4, first_rest=1.2)] + row(26, "battery", 0, 3))
+    t.finish_bridge_island()
     return b.build(t)
