@@ -23,12 +23,8 @@ public class SecondLevelPlayTests
     [Fact]
     public void The_bot_wins_level_two_jumping_both_ramps_creeping_through_both_slow_zones_with_every_piece_in_view()
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("DataBaseKey_FirstNewGame", 1);
-        store.SetInt("DataBaseKey_Level", 2);
-        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        var t = MainScene.OpenAtLevel(2);
         var w = t.World;
-        MainScene.Open(t);
         Assert.Equal("level2(Clone)", w.FindFirst<Game>()!.Node.Parent!.Name);
 
         // A mouth is its whole piece: jaw, upper jaw and cheeks.
