@@ -15,6 +15,7 @@ public class ContentTests
         "prefab/Pieces/bunny", "prefab/Pieces/bunny_static",
         "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
         "prefab/Pieces/finish_gate", "prefab/Pieces/finish_wheel", "Effect/doubleCommect", "Effect/bonus",
+        "prefab/Pieces/throw_bunny", "prefab/Pieces/throw_target",
     };
 
     [Theory]

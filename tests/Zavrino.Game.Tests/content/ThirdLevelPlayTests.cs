@@ -13,12 +13,8 @@ public class ThirdLevelPlayTests
     [Fact]
     public void Both_rabbits_eat_in_view_the_six_come_back_for_a_video_and_the_static_rabbit_wins_the_level()
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("DataBaseKey_FirstNewGame", 1);
-        store.SetInt("DataBaseKey_Level", 3);
-        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        var t = MainScene.OpenAtLevel(3);
         var w = t.World;
-        MainScene.Open(t);
         var rabbits = w.FindAll<Bunny>().OrderBy(b => b.isStatic).ThenBy(b => b.Node.Position.Z + b.Node.Position.X).ToList();
         Assert.Equal(new[] { 3, 6, 50 }, rabbits.Select(r => r.Slots.Count));
         Assert.Equal(new[] { false, false, true }, rabbits.Select(r => r.isStatic));
@@ -47,9 +43,7 @@ public class ThirdLevelPlayTests
                 Assert.True(InView(slot), $"rabbit {r}: slot {rabbit.count} is at {slot} on the canvas");
                 Assert.True(InView(MainScene.Head(w)), $"rabbit {r}: the head is at {MainScene.Head(w)}");
             }
-            // The last battery brings up the battery gift, which stops the game: the player declines.
-            if (UIManager.Instance!.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
-                gift.GetComponent<GameBatteryPopUp>()!.Btn_cancel!.onClick.Invoke();
+            BatteryGift.DeclineIfShown();
             var save = UIManager.Instance!.GetAddTransform("UI/save");
             if (save != null && save.ActiveInHierarchy && tookBack == 0)
             {

@@ -102,9 +102,7 @@ public class WheelFinishTests
         int money = Game.RewardMoney;
         for (int i = 0; i < 60 * 10 && chain.body.Count > 0; i++)
         {
-            // The last battery brings up the battery gift, which stops the game: the player declines.
-            if (UIManager.Instance!.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
-                gift.GetComponent<GameBatteryPopUp>()!.Btn_cancel!.onClick.Invoke();
+            BatteryGift.DeclineIfShown();
             t.Step();
         }
         Assert.Empty(chain.body);
