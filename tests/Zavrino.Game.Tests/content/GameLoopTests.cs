@@ -64,4 +64,136 @@ public class GameLoopTests
         Assert.True(Game.Pause);
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_session_of_a_video_paid_win_a_share_a_revive_and_a_restart_is_kept_when_the_game_is_opened_again()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zavrino-loop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "prefs.json");
+        try
+        {
+            var t = new GameTestWorld(GameTestWorld.RepoContent, new FileKeyValueStore(file));
+            var w = t.World;
+            MainScene.Open(t);
+            var ui = UIManager.Instance!;
+            AudioManager.Instance!.SetMusicData(false);
+            AudioManager.Instance.SetVirateData(false);
+
+            // Level 1, won; the payout is the reward times the sector under the pointer when the video ends.
+            var win = PlayUntil(t, () => ui.GetAddTransform("UI/win") is { ActiveInHierarchy: true } n ? n : null, 60 * 45);
+            int reward = Game.RewardMoney;
+            win.Find("getbtn")!.GetComponent<Button>()!.onClick.Invoke();
+            Assert.Contains(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));
+            t.Step(20);
+            int multiple = win.GetComponent<WinUI>()!.multiple;
+            Assert.Contains(multiple, new[] { 2, 3, 5 });
+            t.Platform.VideoClose!(true);
+            t.Step();
+            Assert.Equal(50 + reward * multiple, DataBase.Instance.MoneyData);
+
+            var share = ui.GetAddTransform("UI/share")!;
+            Assert.True(share.ActiveInHierarchy);
+            share.GetComponent<ShareUI>()!.share!.onClick.Invoke();
+            t.Platform.PendingShare!.Value.Success!();
+            t.Step(40);
+            int money = 50 + reward * multiple + 100;
+            Assert.Equal(money, DataBase.Instance.MoneyData);
+            Assert.Equal(2, DataBase.Instance.Level);
+            Assert.NotNull(ui.GetAddTransform("UI/ready"));
+            Assert.Equal(money.ToString(), ui.Text_Money!.text);
+
+            // Level 2, lost a second in; a watched video revives the chain where the camera frames it,
+            // and the revived run goes on.
+            PlayFor(t, 60);
+            var fail = LoseTheChain(t);
+            fail.GetComponent<FailUI>()!.Btn_Add!.onClick.Invoke();
+            t.Platform.VideoClose!(true);
+            t.Step();
+            Assert.False(fail.ActiveInHierarchy);
+            var revived = Bettery.Inst!;
+            Assert.Equal(8, revived.body.Count);
+            t.Step();
+            var head = MainScene.Head(w);
+            Assert.True(head.Z > 0 && head.X is > 24 and < 696 && head.Y is > 170 and < 1178, $"the revived head shows at {head}");
+            var from = revived.Node.Position;
+            PlayFor(t, 60);
+            Assert.False(revived.IsDestroyed);
+            Assert.True(Vector3.Distance(from, revived.Node.Position) > 2f, "the revived run did not go on");
+
+            // Lost again and restarted: level 2 from its start, the run's reward dropped, the money kept.
+            fail = LoseTheChain(t);
+            fail.GetComponent<FailUI>()!.Btn_Cancle!.onClick.Invoke();
+            t.Step();
+            Assert.Equal(2, DataBase.Instance.Level);
+            Assert.Equal(0, Game.RewardMoney);
+            Assert.NotNull(ui.GetAddTransform("UI/ready"));
+            Assert.True(Game.Pause);
+            Assert.Equal(money, DataBase.Instance.MoneyData);
+            Assert.Empty(t.Log.Messages(LogLevel.Error));
+
+            // Closing the game, then opening it again on the same save file.
+            w.DestroyAll();
+            t.Store.Flush();
+            var again = new GameTestWorld(GameTestWorld.RepoContent, new FileKeyValueStore(file));
+            MainScene.Open(again);
+            Assert.Equal(money, DataBase.Instance.MoneyData);
+            Assert.Equal(2, DataBase.Instance.Level);
+            Assert.Equal(money.ToString(), UIManager.Instance!.Text_Money!.text);
+            Assert.Equal((1, 0, 1), (again.Store.GetInt("AudioManager_Data_Music"), again.Store.GetInt("AudioManager_Data_Sound", -1),
+                again.Store.GetInt("AudioManager_Data_Virate")));
+            Assert.Empty(again.Log.Messages(LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static readonly Vector2 Centre = new(360, 500);
+
+    /// <summary>Touches to start (or go on) and lets the bot steer until <paramref name="until"/> yields a node.</summary>
+    private static Node PlayUntil(GameTestWorld t, Func<Node?> until, int frames)
+    {
+        t.Input.Press(Centre);
+        t.Step();
+        var bot = new SteeringBot(t.Input, Centre, 720);
+        Node? found = null;
+        for (int i = 0; i < frames && found == null; i++)
+        {
+            bot.Update(t.World);
+            t.Step();
+            BatteryGift.DeclineIfShown();
+            found = until();
+        }
+        t.Input.Release();
+        t.Step();
+        Assert.NotNull(found);
+        return found!;
+    }
+
+    private static void PlayFor(GameTestWorld t, int frames)
+    {
+        t.Input.Press(Centre);
+        t.Step();
+        var bot = new SteeringBot(t.Input, Centre, 720);
+        for (int i = 0; i < frames; i++)
+        {
+            bot.Update(t.World);
+            t.Step();
+        }
+        t.Input.Release();
+        t.Step();
+    }
+
+    /// <summary>Takes every battery off the chain, as blades would, and returns the fail screen it opens.</summary>
+    private static Node LoseTheChain(GameTestWorld t)
+    {
+        var chain = Bettery.Inst!;
+        while (!chain.IsDestroyed) chain.subScore(true);
+        t.Step();
+        var fail = UIManager.Instance!.GetAddTransform("UI/fail");
+        Assert.True(fail is { ActiveInHierarchy: true }, "no fail screen");
+        return fail!;
+    }
 }
