@@ -1,23 +1,32 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Zavrino.Engine;
 
 /// <summary>The small value shapes every content file shares.</summary>
-internal static class JsonValues
+internal static partial class JsonValues
 {
     /// <summary>
     /// Where a JSON syntax error is and what it is, counted from 1 as editors do:
     /// "/…/level1.json line 3, position 11: 'b' is an invalid start of a value".
     /// </summary>
-    public static string SyntaxError(string file, JsonException e)
+    public static string SyntaxError(string file, JsonException e) => file + (e.LineNumber == null ? ": " : " ") + SyntaxError(e);
+
+    /// <summary>The same without the file: "line 3, position 11: 'b' is an invalid start of a value".</summary>
+    public static string SyntaxError(JsonException e)
     {
         string what = e.Message;
         // The reader's own 0-based location is replaced by ours.
         int at = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (at >= 0) what = what[..at];
-        string where = e.LineNumber is long line ? $" line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-        return $"{file}{where}: {what.TrimEnd('.', ' ')}";
+        // The reader quotes a bad literal up to the next delimiter, which in a damaged file may be all of it.
+        what = LongQuote().Replace(what, m => m.Value[..41] + "...'");
+        what = what.TrimEnd('.', ' ');
+        return e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {what}" : what;
     }
+
+    [GeneratedRegex("'[^']{41,}'")]
+    private static partial Regex LongQuote();
 
     /// <summary>Exactly <paramref name="count"/> numbers in an array.</summary>
     public static float[]? Floats(JsonElement e, int count)
