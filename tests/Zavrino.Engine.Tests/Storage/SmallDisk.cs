@@ -23,7 +23,7 @@ public sealed class SmallDisk : IDisposable
             using var disk = new SmallDisk();
             return null;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             return $"no tmpfs could be mounted here ({e.Message})";
         }
