@@ -37,13 +37,13 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--seconds 3601", "at most 3600")]
     [InlineData("--seconds Infinity", "at most 3600")]
     [InlineData("--seconds NaN", "above 0")]
-    [InlineData("--content", "needs a value")]
+    [InlineData("--content", "Required argument missing for option: '--content'")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains(message, stderr);
-        Assert.Contains("usage:", stderr);
+        Assert.Contains("Usage:", stderr);
         Assert.Empty(stdout);
     }
 
