@@ -18,6 +18,8 @@ internal sealed class GameViewport : IDisposable
     public Letterbox Letterbox { get; private set; }
     public RenderTexture2D Target => _target;
     public bool IsValid => _target.Id != 0;
+    /// <summary>How the target is sampled when it is copied into the window.</summary>
+    public TextureFilter Filter => _fixed == null ? TextureFilter.Point : TextureFilter.Bilinear;
     /// <summary>Framebuffer pixels per unit of raylib's window coordinates (the mouse, window sizes).</summary>
     public float PixelScale { get; private set; } = 1f;
 
@@ -55,7 +57,7 @@ internal sealed class GameViewport : IDisposable
         if (IsValid) Raylib.UnloadRenderTexture(_target);
         var game = Game;
         _target = Raylib.LoadRenderTexture(game.Width, game.Height);
-        Raylib.SetTextureFilter(_target.Texture, _fixed == null ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_target.Texture, Filter);
     }
 
     /// <summary>

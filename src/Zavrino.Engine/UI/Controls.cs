@@ -85,7 +85,7 @@ public sealed class Controls
         if (keys.Contains(Key.D) || pad.LeftStick.X > StickThreshold || (!focus && (keys.Contains(Key.Right) || pad.Has(PadButtons.DpadRight)))) steer++;
         if (keys.Contains(Key.A) || pad.LeftStick.X < -StickThreshold || (!focus && (keys.Contains(Key.Left) || pad.Has(PadButtons.DpadLeft)))) steer--;
 
-        bool confirm = Pressed(Key.Enter) || Pressed(Key.Space) || PadPressed(PadButtons.South) || PadPressed(PadButtons.Start);
+        bool confirm = (Pressed(Key.Enter) && !keys.Contains(Key.Alt)) || Pressed(Key.Space) || PadPressed(PadButtons.South) || PadPressed(PadButtons.Start);
         bool cancel = Pressed(Key.Escape) || PadPressed(PadButtons.East);
         bool next = Pressed(Key.Tab) || PadPressed(PadButtons.Back);
         var move = Vector2.Zero;
