@@ -130,7 +130,7 @@ public sealed class InputReplay
         foreach (var k in keys.EnumerateArray())
         {
             if (k.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(k.GetString(), ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key))
-                throw new FormatException($"unknown key {k}");
+                throw new FormatException($"unknown key {k.GetRawText()}");
             set = set.With(key);
         }
         return set;
@@ -149,7 +149,7 @@ public sealed class InputReplay
             {
                 if (b.ValueKind != JsonValueKind.String || !Enum.TryParse<PadButtons>(b.GetString(), ignoreCase: false, out var button)
                     || button == PadButtons.None || !Enum.IsDefined(button))
-                    throw new FormatException($"unknown pad button {b}");
+                    throw new FormatException($"unknown pad button {b.GetRawText()}");
                 buttons |= button;
             }
         }
