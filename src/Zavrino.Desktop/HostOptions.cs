@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Zavrino.Desktop;
 
@@ -7,17 +8,15 @@ internal sealed record HostOptions
 {
     private static readonly Option<string> SceneOption = Text("--scene", "PATH", "scene to open, relative to the content folder", "Scenes/Main");
     private static readonly Option<string> ContentOption = Text("--content", "DIR", "content folder (default: the repository's content/, else the copy beside the program)");
-    private static readonly Option<int> SmokeFramesOption = new("--smoke-frames")
-    {
-        Description = "run N frames, then exit: 0 when nothing threw and no error was logged, 1 otherwise",
-        HelpName = "N",
-    };
+    private static readonly Option<int> SmokeFramesOption = Whole("--smoke-frames",
+        "run N frames, then exit: 0 when nothing threw and no error was logged, 1 otherwise", 1, int.MaxValue, "--smoke-frames needs a whole number above 0");
     private static readonly Option<string> ScreenshotOption = Text("--screenshot", "FILE", "with --smoke-frames: save the last frame as a PNG (checked before the frames run)");
     private static readonly Option<bool> UncappedOption = new("--uncapped") { Description = "no frame cap; prints the mean frame rate and frame times at exit" };
     private static readonly Option<bool> CaptureOption = new("--capture-each-frame") { Description = "capture the game view every frame; prints the mean capture time at exit" };
     private static readonly Option<string> RecordOption = Text("--record-input", "FILE",
         "play a fresh save of --level with --seed, as the headless runner does, and write the session to FILE: the seed, the level, the content hash, every frame's input and frame time");
-    private static readonly Option<int> LevelOption = new("--level") { Description = "with --record-input: the level to play (1 to 10000)", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> LevelOption = Whole("--level", "with --record-input: the level to play (1 to 10000)", 1, 10_000,
+        "--level takes a whole number from 1 to 10000", fallback: 1);
     private static readonly Option<int> SeedOption = new("--seed") { Description = "with --record-input: the world's random seed", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<string> ReplayOption = Text("--replay", "FILE",
         "play a recorded session again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
@@ -46,8 +45,28 @@ internal sealed record HostOptions
         if (fallback != null) o.DefaultValueFactory = _ => fallback;
         o.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{name} needs a value");
+            // An option's name where its value should be is a forgotten value, not a file called "--uncapped".
+            if (r.Tokens.Count > 0 && (string.IsNullOrWhiteSpace(r.Tokens[0].Value) || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)))
+                r.AddError($"{name} needs a value");
         });
+        return o;
+    }
+
+    private static Option<int> Whole(string name, string description, int min, int max, string error, int? fallback = null)
+    {
+        var o = new Option<int>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+                r.AddError(error);
+                return 0;
+            },
+        };
+        if (fallback is int f) o.DefaultValueFactory = _ => f;
         return o;
     }
 
@@ -58,14 +77,6 @@ internal sealed record HostOptions
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
             RecordOption, LevelOption, SeedOption, ReplayOption,
         };
-        SmokeFramesOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() <= 0) r.AddError("--smoke-frames needs a whole number above 0");
-        });
-        LevelOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > 10_000) r.AddError("--level takes a whole number from 1 to 10000");
-        });
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
