@@ -6,7 +6,8 @@ namespace Zavrino.Sim;
 
 /// <summary>
 /// Steers like a careful player: looks a little way ahead, keeps the head out of saw blades and
-/// leans towards batteries. It only moves the pointer, as a finger would.
+/// leans towards batteries and into the lane of open battery slots (a slot gate's sockets, the
+/// bridge's pairs). It only moves the pointer, as a finger would.
 /// </summary>
 public sealed class SteeringBot
 {
@@ -70,8 +71,17 @@ public sealed class SteeringBot
         foreach (var saw in world.FindAll<SawBlade>())
         {
             var box = saw.GetComponent<BoxCollider>();
-            if (box == null || count == blocked.Length) continue;
-            var rel = saw.Node.Position - p;
+            if (box == null || !box.Enabled || count == blocked.Length) continue;
+            // A slot gate's panel spans the road: filling its sockets opens it, steering cannot pass it.
+            if (saw.Node.GetComponentInParent<SlotGroup>() != null) continue;
+            var centre = saw.Node.Position;
+            // A sliding blade is dodged where it will be when the chain gets there.
+            if (chain.speed > 0f && saw.GetComponent<ObsMove>() is { } slide)
+            {
+                var local = slide.LocalPositionAt(slide.time + Vector3.Dot(centre - p, forward) / chain.speed);
+                centre = saw.Node.Parent?.TransformPoint(local) ?? local;
+            }
+            var rel = centre - p;
             float along = Vector3.Dot(rel, forward);
             if (along < -0.3f || along > LookAhead) continue;
             float side = Vector3.Dot(rel, right);
@@ -83,10 +93,19 @@ public sealed class SteeringBot
         float preferred = chain.x;
         float best = float.MaxValue;
         foreach (var pickup in world.FindAll<ObsBettery>())
+            Lean(pickup.Node.Position);
+        foreach (var slot in world.FindAll<Slot>())
         {
-            var rel = pickup.Node.Position - p;
+            var trigger = slot.GetComponent<BoxCollider>();
+            if (trigger != null && trigger.Enabled) Lean(trigger.Bounds.Center);
+        }
+
+        // The nearest thing worth touching ahead sets the lane.
+        void Lean(Vector3 at)
+        {
+            var rel = at - p;
             float along = Vector3.Dot(rel, forward);
-            if (along < 0f || along > LookAhead || along > best) continue;
+            if (along < 0f || along > LookAhead || along > best) return;
             best = along;
             preferred = Vector3.Dot(rel, right);
         }

@@ -209,6 +209,12 @@ def arc(cx, cy, radius, a0, a1, w):
     return f
 
 
+def rounded_ring(cx, cy, hw, hh, w):
+    """Stroke of w either side of the outline of a box rounded as far as it goes (an O, a 0)."""
+    body = rbox(cx, cy, hw, hh, min(hw, hh))
+    return lambda x, y: abs(body(x, y)) - w
+
+
 def star_pts(cx, cy, ro, ri, n, rot=-math.pi / 2):
     pts = []
     for i in range(2 * n):
@@ -389,3 +395,15 @@ def hsv(h, s, v, a=1.0):
     f = h - i
     p, q, t = v * (1 - s), v * (1 - s * f), v * (1 - s * (1 - f))
     return ((v, t, p), (q, v, p), (p, v, t), (p, q, v), (t, p, v), (v, p, q))[i % 6] + (a,)
+
+
+def run(generators, out):
+    """The generators' command line: every generator, or only those named."""
+    import os
+    import sys
+    os.makedirs(out, exist_ok=True)
+    wanted = set(sys.argv[1:])
+    for fn in generators:
+        if not wanted or fn.__name__ in wanted:
+            fn()
+            print("wrote", fn.__name__)

@@ -144,8 +144,8 @@ def add(dst, src, at=0, gain=1.0):
 
 def sfx_socket():
     rnd = random.Random(101)
-    out = buf(0.27)
-    # the clack: a hard transient into a few damped body modes
+    out = buf(0.32)
+    # the clack of a battery seating: a hard transient into a few damped body modes
     click = Biquad(3200, 1.2)
     for i in range(int(0.004 * SR)):
         out[i] += click(rnd.uniform(-1, 1)) * (1 - i / (0.004 * SR)) * 0.5
@@ -159,22 +159,15 @@ def sfx_socket():
         if t < 0.006:
             v += body(rnd.uniform(-1, 1)) * (1 - t / 0.006) * 1.2
         out[hit + i] += v
-    # the zap: a jittery buzz with crackle and a small rising chirp
-    start = int(0.03 * SR)
-    buzz, chirp = Osc(), Osc()
-    hp = OnePole(900)
-    jitter = 0.0
-    gate = 1.0
-    for i in range(int(0.2 * SR)):
+    # power on: a soft rising sweep under two quick bell notes a fifth apart
+    sweep = Osc()
+    start, n = int(0.02 * SR), int(0.12 * SR)
+    for i in range(n):
         t = i / SR
-        if i % 40 == 0:
-            jitter = rnd.uniform(-0.25, 0.25)
-            gate = 1.0 if rnd.random() < 0.7 else 0.25
-        env = min(1.0, t / 0.004) * math.exp(-t / 0.055) * min(1.0, (0.2 - t) / 0.03)
-        f = 180 * (1 + jitter) * (1 + 2.5 * t)
-        v = hp.hp(buzz.saw(f)) * gate * 0.55
-        v += chirp.sine(900 + 9000 * t) * 0.18 * math.exp(-t / 0.06)
-        out[start + i] += v * env
+        env = min(1.0, t / 0.01) * math.exp(-t / 0.04) * tail(i, n)
+        out[start + i] += sweep.sine(600 * 2 ** (t / 0.06)) * env * 0.12
+    bell(out, int(0.035 * SR), midi_hz(79), 0.16, 0.45, 0.05)   # G5
+    bell(out, int(0.075 * SR), midi_hz(86), 0.24, 0.55, 0.08)   # D6
     finish_sfx("socket", out)
 
 

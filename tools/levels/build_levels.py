@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
 """Writes the level templates under content/prefab/Level from compact layouts."""
+import glob
+import importlib
 import json
 import math
 import os
+import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
@@ -11,6 +14,9 @@ WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
 CAMERA_OFFSET = [0, 2.0, -2.0]  # from the chain root, in its frame
 CAMERA_PITCH = 37
+BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
+ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
+SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
 
 
 def mr(mesh, material):
@@ -30,6 +36,7 @@ class Track:
         self.pieces = []
         self.curves = []
         self.flags = 0
+        self.finish_points = []  # road points past the road's end, on the finish piece
 
     def yaw(self, d=None):
         d = self.dir if d is None else d
@@ -44,22 +51,28 @@ class Track:
         return (bx + fx * along + rx * lane, bz + fz * along + rz * lane)
 
     def straight(self, length, pieces=()):
+        """pieces: (along, kind, lane) or (along, kind, lane, extra), where extra holds more keys of
+        the placed node, such as its "overrides"."""
         start = self.pos
-        for along, kind, lane in pieces:
-            self.place(kind, start, along, lane)
+        for along, kind, lane, *extra in pieces:
+            self.place(kind, start, along, lane, *extra)
         end = self.at(length, 0)
         self.stretches.append((start, end, self.dir))
         self.pos = end
         self.points.append(end)
 
-    def place(self, kind, base, along, lane):
+    def place(self, kind, base, along, lane, extra=None):
         x, z = self.at(along, lane, base)
         if kind == "flag":
             self.flags += 1
             self.pieces.append(flag(f"flag{self.flags}", x, z, self.yaw()))
+        elif kind == "slotgate":
+            # The gate spans the road; `lane` is where its sockets lie.
+            x, z = self.at(along, 0, base)
+            self.pieces.append(slot_gate(f"slotgate{len(self.pieces) + 1}", x, z, self.yaw(), lane))
         else:
             self.pieces.append({"template": f"prefab/Pieces/{kind}", "name": f"{kind}{len(self.pieces) + 1}",
-                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
+                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0], **(extra or {})})
 
     def turn(self, direction):
         """Turns at the current end point; the next stretch starts from the corner."""
@@ -69,6 +82,23 @@ class Track:
         self.curves.append((len(self.curves) + 1, (tx, tz), self.yaw((self.dir + (3 if direction == "Right" else 1)) % 4),
                             direction, len(self.points)))
         self.pos = corner
+
+    def finish_bridge_island(self):
+        """Ends the level past the road's end: the finish arch on the road, the bridge, then the island.
+        The road's last point moves on to where the chain stops on the island."""
+        end = self.pos
+        for along, template, name in ((-0.6, "finish_gate", "finish"), (WIDTH / 2 + 0.1, "bridge", "bridge"),
+                                      (WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3, "island", "island")):
+            x, z = self.at(along, 0, end)
+            self.pieces.append({"template": f"prefab/Pieces/{template}", "name": name,
+                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
+        self.finish_points.append(self.at(WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3 + ISLAND_STOP, 0, end))
+
+
+def slot_gate(name, x, z, yaw, lane):
+    return {"template": "prefab/Pieces/slotgate", "name": name, "position": [round(x, 3), 0, round(z, 3)],
+            "rotation": [0, yaw, 0],
+            "overrides": {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}}
 
 
 def flag(name, x, z, yaw):
@@ -181,7 +211,8 @@ def kerbs(track, off, label):
 
 
 def build(track, speed=3.0):
-    road_points = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(track.points)]
+    route = track.points + track.finish_points
+    road_points = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(route)]
     curves = []
     for n, (x, z), yaw, direction, next_point in track.curves:
         curves.append({"name": f"curve{n}", "position": [round(x, 3), 0.2, round(z, 3)], "rotation": [0, yaw, 0], "components": [
@@ -189,7 +220,7 @@ def build(track, speed=3.0):
             {"type": "Curve", "mDir": direction, "nextRoad": {"$node": f"road/p{next_point}"}}]})
     return {"name": track.name, "children": [
         {"name": "Game", "components": [{"type": "Game", "RoleTrans": {"$node": "Role"},
-                                          "RoadPointList": [{"$node": f"road/p{i}"} for i in range(len(track.points))]}]},
+                                          "RoadPointList": [{"$node": f"road/p{i}"} for i in range(len(route))]}]},
         {"name": "Role", "layer": "Role", "position": [0, 0.1, 0], "components": [
             {"type": "KinematicBody"},
             {"type": "Bettery", "BetNode": "prefab/BetNode", "speed": speed}],
@@ -222,11 +253,19 @@ def level1():
                     (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
     t.turn("Left")
     t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
-                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4)])
+                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
+                    (24, "slotgate", -0.3)])
+    t.finish_bridge_island()
     return build(t)
 
 
 LEVELS = {1: level1}
+
+# Each further level's layout lives in layouts/levelN.py as make(generator) -> level template.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+for _path in sorted(glob.glob(os.path.join(os.path.dirname(os.path.abspath(__file__)), "layouts", "level*.py"))):
+    _name = os.path.splitext(os.path.basename(_path))[0]
+    LEVELS[int(_name[5:])] = (lambda m: lambda: m.make(sys.modules[__name__]))(importlib.import_module("layouts." + _name))
 
 
 def main():

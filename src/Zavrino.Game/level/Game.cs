@@ -156,7 +156,13 @@ public class Game : Component
         Time.TimeScale = 0f;
         var popup = UIManager.Instance?.CreatePopWindowUITrans("UI/popup");
         var component = popup?.GetComponent<GameBatteryPopUp>();
-        if (component != null) component.CallBack = Callback;
+        if (component == null)
+        {
+            // Nothing could be opened to give time back and call the caller on: carry on without the offer.
+            Time.TimeScale = 1f;
+            return false;
+        }
+        component.CallBack = Callback;
         return true;
     }
 

@@ -5,7 +5,7 @@ internal static class LevelContent
 {
     public const string BetNode = """
         {"name":"BetNode","components":[{"type":"MeshRenderer","mesh":"Cylinder"},
-          {"type":"AnimationPlayer","playAutomatically":false,"clips":[
+          {"type":"AnimationPlayer","playAutomatically":false,"defaultClip":"Rotate","clips":[
             {"name":"Rotate","length":0.5,"wrapMode":"Loop","tracks":[]},
             {"name":"left","length":0.3,"wrapMode":"Once","tracks":[]},
             {"name":"right","length":0.3,"wrapMode":"Once","tracks":[]}]}]}

@@ -61,6 +61,20 @@ internal sealed class TempContent : IDisposable
         return this;
     }
 
+    /// <summary>Copies a content folder in, all but its levels.</summary>
+    public TempContent CopyFrom(string source)
+    {
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(source, file);
+            if (rel.StartsWith(Path.Combine("prefab", "Level"), StringComparison.Ordinal)) continue;
+            var target = Path.Combine(Root, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+        return this;
+    }
+
     /// <summary>A screen template whose root carries the given component and an enable counter.</summary>
     public TempContent Screen(string path, string component) =>
         Template("prefab/" + path, $$"""{"name":"{{Path.GetFileName(path)}}","components":[{"type":"{{component}}"},{"type":"EnableCounter"}]}""");

@@ -33,6 +33,8 @@ public class FirstLevelPlayTests
         float lowest = float.MaxValue, highest = float.MinValue;
         var bot = new SteeringBot(t.Input, centre, 720);
         int most = 0;
+        (int Body, int Reward)? atGate = null;
+        EventUtil.AddListener(EventNames.SlotFilled, _ => atGate ??= (chain.body.Count, Game.RewardMoney));
         for (int i = 0; i < 60 * 34; i++)
         {
             bot.Update(w);
@@ -49,7 +51,9 @@ public class FirstLevelPlayTests
         Assert.Equal(2, flags.Count);
         Assert.False(chain.IsDestroyed);
         Assert.True(most > 10, $"the chain only grew to {most}");
-        Assert.Equal(Game.RewardMoney, chain.body.Count - 1);
+        // Every battery picked up paid one unit, up to the slot gate.
+        Assert.NotNull(atGate);
+        Assert.Equal(atGate!.Value.Reward, atGate.Value.Body - 1);
         Assert.InRange(lowest, 0.099f, 0.101f);
         Assert.InRange(highest, 0.099f, 0.101f);
         // Past both corners: heading +Z again on the third stretch, on its centre line.
@@ -112,5 +116,75 @@ public class FirstLevelPlayTests
         Assert.True(Vector3.Distance(second.forward, revived.Node.Forward) < 1e-4f);
         Assert.Equal(8, revived.body.Count);
         Assert.True(Game.Pause);
+    }
+
+    // The part of the 720 x 1280 screen a player watches: below the HUD band, above the banner
+    // (screen points count from the bottom-left).
+    private static bool InPlay(Vector3 p) => p.Z > 0 && p.X is >= 24 and <= 696 && p.Y is >= 1280 - 1178 and <= 1280 - 170;
+
+    [Fact]
+    public void The_bot_wins_level_one_through_the_slot_gate_the_bridge_and_the_island_and_each_step_is_in_view()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var w = t.World;
+        w.LoadScene("Scenes/Main");
+        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
+        var centre = new Vector2(360, 500);
+        t.Input.Press(centre);
+        t.Step();
+
+        var chain = Bettery.Inst!;
+        var camera = chain.T_Camera!.GetComponent<Camera>()!;
+        var bridge = w.FindAll<EPBridge>().Single();
+        var gate = w.FindAll<SlotGroup>().Single(g => g != bridge.SG);
+        var panel = gate.SGE[0].Trans!;
+        var fills = new List<Slot>();
+        var unseen = new List<string>();
+        EventUtil.AddListener(EventNames.SlotFilled, e =>
+        {
+            var slot = (Slot)e.args![0]!;
+            fills.Add(slot);
+            // The socket the battery drops into, and the lamp beside it on a slot gate.
+            var socket = slot.Node.Find("socket")!.Position;
+            if (!InPlay(camera.WorldToScreenPoint(socket))) unseen.Add($"{slot.Node.Path} at {camera.WorldToScreenPoint(socket)}");
+        });
+        int atIsland = -1, diamonds = 0, reward = 0;
+        EventUtil.AddListener(EventNames.AddDiamondEffect, e =>
+        {
+            // The first diamond's money is already added when it is announced.
+            if (diamonds++ == 0) { atIsland = chain.body.Count; reward = Game.RewardMoney - DefaultData.EPIslandMoney; }
+            var from = camera.WorldToScreenPoint((Vector3)e.args![0]!);
+            if (!InPlay(from)) unseen.Add($"diamond {diamonds} from {from}");
+        });
+
+        var bot = new SteeringBot(t.Input, centre, 720);
+        for (int i = 0; i < 60 * 60 && !(Game.success && chain.body.Count == 0); i++)
+        {
+            bot.Update(w);
+            t.Step();
+            // Once the chain is under the lifted gate, the panel is out of the picture.
+            if (chain.Node.Position.Z >= panel.Position.Z && chain.Node.Position.Z < panel.Position.Z + 3f)
+            {
+                var low = camera.WorldToScreenPoint(panel.Position);
+                Assert.True(low.Z <= 0 || low.Y > 1280, $"the lifted gate shows at {low} with the chain at {chain.Node.Position}");
+            }
+        }
+        Assert.True(Game.success);
+        Assert.Empty(chain.body);
+        Assert.Equal(gate.Slots.Concat(bridge.SG!.Slots), fills);
+        Assert.All(bridge.lights, l => Assert.Same(bridge.MatLight, l.GetComponent<MeshRenderer>()!.sharedMaterial));
+        Assert.All(gate.Slots, s => Assert.Equal("lamp_on", s.Node.GetComponentInChildren<SlotLamp>()!.GetComponent<MeshRenderer>()!.sharedMaterial!.Name));
+        Assert.True(atIsland > 0, "the chain reached the island with batteries to cash in");
+        Assert.Equal(atIsland, diamonds);
+        Assert.Equal(reward + 10 * atIsland, Game.RewardMoney);
+        Assert.True(unseen.Count == 0, string.Join("\n", unseen));
+
+        // The finish burst, then the win screen is asked for (a quiet miss while there is none).
+        Assert.NotNull(camera.Node.Children.SingleOrDefault(c => c.Name == "FinishEffect(Clone)"));
+        t.Run(1.1f);
+        bool asked = UIManager.Instance!.GetAddTransform("UI/win") != null
+            || t.Log.Entries.Any(e => e.Message == "prefab/UI/win load fail");
+        Assert.True(asked, "the win screen was not asked for");
+        Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }

@@ -59,7 +59,7 @@ public sealed class SimRunnerTests : IDisposable
 
     public static TheoryData<string, string, string> Faults => new()
     {
-        // Levels after the first are not built yet: asking for one is a content error.
+        // Asking for a level whose template is missing is a content error.
         { "no level 2", "prefab/Level/level2 load fail", "\"outcome\":\"error\"" },
         { "broken JSON", "level1.json line 2, position 11: 'x' is an invalid start of a value", "\"outcome\":\"error\"" },
         { "missing texture", "texture 'Texture/skin01' not found", "\"template\":\"Level/level1\"" },
@@ -73,7 +73,7 @@ public sealed class SimRunnerTests : IDisposable
         string level = "1";
         switch (fault)
         {
-            case "no level 2": level = "2"; break;
+            case "no level 2": level = "2"; File.Delete(Path.Combine(_content.Root, "prefab", "Level", "level2.json")); break;
             case "broken JSON": File.WriteAllText(Path.Combine(_content.Root, "prefab", "Level", "level1.json"), "{\n  \"name\": x\n}"); break;
             default: File.Delete(Path.Combine(_content.Root, "Texture", "skin01.png")); break;
         }

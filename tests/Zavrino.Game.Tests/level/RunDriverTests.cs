@@ -132,12 +132,28 @@ public class RunDriverTests
     public void Battery_popup_is_offered_once_per_level_to_a_one_battery_chain()
     {
         using var f = new LevelFixture();
-        _ = new Shell(f.T);
+        f.Content.Template("prefab/UI/popup", """{"name":"popup","components":[{"type":"GameBatteryPopUp"}]}""");
+        var shell = new Shell(f.T);
         Assert.False(f.Driver.IsShowAddBody(null));
         f.Chain.init();
-        Assert.True(f.Driver.IsShowAddBody(null));
+        Action callback = () => { };
+        Assert.True(f.Driver.IsShowAddBody(callback));
         Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Same(callback, shell.UI.GetAddTransform("UI/popup")!.GetComponent<GameBatteryPopUp>()!.CallBack);
         f.World.Time.TimeScale = 1;
         Assert.False(f.Driver.IsShowAddBody(null));
+    }
+
+    [Fact]
+    public void A_battery_popup_that_cannot_open_leaves_time_running_and_the_caller_going_on()
+    {
+        using var f = new LevelFixture();
+        _ = new Shell(f.T);
+        f.Chain.init();
+        Assert.False(f.Driver.IsShowAddBody(() => { }));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Contains("prefab/UI/popup load fail", f.T.Log.Messages(LogLevel.Warning));
+        Assert.False(f.Driver.IsShowAddBody(() => { }));
+        Assert.Single(f.T.Log.Messages(LogLevel.Warning), m => m == "prefab/UI/popup load fail");
     }
 }
