@@ -198,8 +198,8 @@ internal sealed class DesktopHost
 
             float real = first ? 0f : Raylib.GetFrameTime();
             first = false;
-            // Smoke runs must end whatever a virtual screen's focus does.
-            float? step = _options.IsSmoke ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
+            // Smoke runs must end whatever a virtual screen's focus does; a replay is watched, like a video.
+            float? step = _options.IsSmoke || replay != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
             platform.Paused = pause.Paused;
             if (step is not float dt)
             {

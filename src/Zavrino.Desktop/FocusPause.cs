@@ -10,12 +10,15 @@ internal sealed class FocusPause
     /// <summary>Shown over the held game.</summary>
     public const string Text = "已暂停";
 
+    private bool _hadFocus;
+
     public bool Paused { get; private set; }
 
     /// <summary>The frame time to step with, or null when the game holds this frame.</summary>
     public float? Frame(bool focused, bool minimised, float frameSeconds)
     {
-        if (!focused || minimised)
+        if (focused && !minimised) _hadFocus = true;
+        if (minimised || (_hadFocus && !focused))
         {
             Paused = true;
             return null;

@@ -65,4 +65,13 @@ public class FocusPauseTests
         Frames(world, pause, 90, focused: true);
         Assert.True(flow.isIntersitalCd);
     }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_runs_on_and_a_minimised_one_always_holds()
+    {
+        var pause = new FocusPause();
+        Assert.Equal(Frame, pause.Frame(focused: false, minimised: false, Frame));
+        Assert.Null(pause.Frame(focused: false, minimised: true, Frame));
+        Assert.Equal(0f, pause.Frame(focused: false, minimised: false, Frame));
+    }
 }
