@@ -178,6 +178,7 @@ internal sealed class DesktopHost
         LostDisplay.Watch(session, _log);
         var pause = new FocusPause();
         var frameTimes = _options.Uncapped ? new List<float>() : null;
+        var grabTimes = _options.Uncapped ? new List<float>() : null;
         long started = Stopwatch.GetTimestamp();
         var wall = Stopwatch.StartNew();
         int frames = 0;
@@ -218,6 +219,7 @@ internal sealed class DesktopHost
                 dt = next.Seconds;
             }
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
+            int grabs = frameSource.Grabs;
 
             platform.Update(dt);
             Raylib.BeginDrawing();
@@ -232,7 +234,9 @@ internal sealed class DesktopHost
             fonts.EndFrame();
             textures.Sweep();
             frames++;
-            frameTimes?.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            // Frames that kept a recording frame are also counted apart, to see what recording costs.
+            (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
             if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
             {
                 outcome = ended;
@@ -277,6 +281,7 @@ internal sealed class DesktopHost
         _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}{grabs}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
         if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
+        if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
         if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
         {
             _log.Error($"Smoke run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
