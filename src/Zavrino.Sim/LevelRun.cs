@@ -65,6 +65,9 @@ internal static class LevelRun
         var bot = new SteeringBot(input, center, screen.Width);
         while (frames < frameLimit)
         {
+            // The battery gift stops the game until it is answered; the runner watches no videos and declines.
+            if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+                gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
             bot.Update(world);
             world.Step(Frame);
             frames++;

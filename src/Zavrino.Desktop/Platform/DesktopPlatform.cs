@@ -9,7 +9,8 @@ namespace Zavrino.Desktop;
 /// overlays on the game, screen recording and sharing, analytics in the data folder, vibration as a
 /// shake of the game image. Everything advances in <see cref="Update"/>, once a frame on the main loop,
 /// and every callback to the game is delivered from there. F9 makes the next rewarded video fail;
-/// F2 shows or hides the developers' level-jump control.
+/// F2 shows or hides the developers' level-jump control, and while it shows F3 wins the level and F4
+/// offers the battery gift.
 /// </summary>
 internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 {
@@ -26,6 +27,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal = new();
     private readonly AnalyticsLog _analytics;
+    private bool _developer;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
         bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null,
@@ -46,7 +48,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
     public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
     {
-        log.Info("Platform keys: F2 developer mode (level jump), F9 makes the next rewarded video fail.");
+        log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
         string recordings = HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
@@ -98,7 +100,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
             _log.Info("The next rewarded video will fail.");
             Toast.Show(FailArmedToast);
         }
-        if (HotKeys && _controls.WasPressed(Key.F2)) _invoke(() => DeveloperMode.Toggle(GameUI.Inst, _log));
+        if (HotKeys && _controls.WasPressed(Key.F2)) _invoke(() => _developer = DeveloperMode.Toggle(GameUI.Inst, _log) == true);
+        if (_developer && _controls.WasPressed(Key.F3)) _invoke(() => DeveloperMode.WinLevel(_log));
+        if (_developer && _controls.WasPressed(Key.F4)) _invoke(() => DeveloperMode.OfferBatteryGift(_log));
 
         if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
         Recorder.Update(seconds);
@@ -113,7 +117,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>After the game frame is presented, before the frame ends.</summary>
     public void Draw(Letterbox letterbox) => _drawer?.Draw(this, letterbox);
 
-    /// <summary>F2 and F9 work; off in recorded and replayed sessions, where they would change the run unrecorded.</summary>
+    /// <summary>F2 (with F3 and F4) and F9 work; off in recorded and replayed sessions, where they would change the run unrecorded.</summary>
     public bool HotKeys { get; set; } = true;
 
     /// <summary>The window is in the background and the game holds: the overlay says so.</summary>
