@@ -30,7 +30,8 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private bool _developer;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
-        bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null)
+        bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null,
+        string? recordingFolder = null)
     {
         time ??= TimeProvider.System;
         _log = log;
@@ -41,7 +42,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         _callbacks = new CallbackQueue(_invoke);
         _analytics = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName), log, time);
         Ads = new DesktopAdManager(_callbacks, _modal, Toast, screen, log, failEveryVideo);
-        Recorder = new DesktopGameRecorder(_callbacks, Toast, dataFolder, time, log);
+        Recorder = new DesktopGameRecorder(_callbacks, Toast, dataFolder, time, log, recordingFolder);
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
@@ -50,8 +51,10 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
+        string recordings = HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
+        log.Info($"Shared recordings go to {recordings}.");
         return new DesktopPlatform(log, dataFolder, screen, new RaylibPlatformControls(viewport), fail,
-            drawer: new PlatformOverlayDrawer(fonts, contentRoot, log));
+            drawer: new PlatformOverlayDrawer(fonts, contentRoot, log), recordingFolder: recordings);
     }
 
     public DesktopAdManager Ads { get; }
@@ -91,13 +94,13 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     public void Update(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
-        if (_controls.WasPressed(Key.F9))
+        if (HotKeys && _controls.WasPressed(Key.F9))
         {
             Ads.ArmFailure();
             _log.Info("The next rewarded video will fail.");
             Toast.Show(FailArmedToast);
         }
-        if (_controls.WasPressed(Key.F2)) _invoke(() => _developer = DeveloperMode.Toggle(GameUI.Inst, _log) == true);
+        if (HotKeys && _controls.WasPressed(Key.F2)) _invoke(() => _developer = DeveloperMode.Toggle(GameUI.Inst, _log) == true);
         if (_developer && _controls.WasPressed(Key.F3)) _invoke(() => DeveloperMode.WinLevel(_log));
         if (_developer && _controls.WasPressed(Key.F4)) _invoke(() => DeveloperMode.OfferBatteryGift(_log));
 
@@ -114,5 +117,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>After the game frame is presented, before the frame ends.</summary>
     public void Draw(Letterbox letterbox) => _drawer?.Draw(this, letterbox);
 
-    public void Dispose() => _drawer?.Dispose();
+    /// <summary>F2 (with F3 and F4) and F9 work; off in recorded and replayed sessions, where they would change the run unrecorded.</summary>
+    public bool HotKeys { get; set; } = true;
+
+    /// <summary>The window is in the background and the game holds: the overlay says so.</summary>
+    public bool Paused { get; set; }
+
+    public void Dispose()
+    {
+        Recorder.WaitForWrites(TimeSpan.FromSeconds(10));
+        Recorder.Dispose();
+        _drawer?.Dispose();
+    }
 }

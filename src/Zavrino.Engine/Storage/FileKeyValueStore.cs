@@ -97,12 +97,7 @@ public class FileKeyValueStore : IKeyValueStore
     /// Writes <paramref name="content"/> to <paramref name="tempPath"/> and makes it durable
     /// before the rename. Tests override it to fail part way.
     /// </summary>
-    protected virtual void WriteTemporary(string tempPath, byte[] content)
-    {
-        using var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(content);
-        fs.Flush(flushToDisk: true);
-    }
+    protected virtual void WriteTemporary(string tempPath, byte[] content) => AtomicFile.WriteDurably(tempPath, content);
 
     // ---- file --------------------------------------------------------------------------
 
