@@ -77,7 +77,14 @@ public sealed class SteeringBot
             if (box == null || !box.Enabled || count == blocked.Length) continue;
             // A slot gate's panel spans the road: filling its sockets opens it, steering cannot pass it.
             if (saw.Node.GetComponentInParent<SlotGroup>() != null) continue;
-            var rel = saw.Node.Position - p;
+            var centre = saw.Node.Position;
+            // A sliding blade is dodged where it will be when the chain gets there.
+            if (chain.speed > 0f && saw.GetComponent<ObsMove>() is { } slide)
+            {
+                var local = slide.LocalPositionAt(slide.time + Vector3.Dot(centre - p, forward) / chain.speed);
+                centre = saw.Node.Parent?.TransformPoint(local) ?? local;
+            }
+            var rel = centre - p;
             float along = Vector3.Dot(rel, forward);
             if (along < -0.3f || along > LookAhead) continue;
             float side = Vector3.Dot(rel, right);

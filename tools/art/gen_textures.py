@@ -6,7 +6,8 @@ import math
 import os
 import random
 
-from artlib import Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, smoothstep, star_pts, write_png
+from artlib import (Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, run, smoothstep, star_pts,
+                    write_png)
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "Texture")
@@ -375,14 +376,33 @@ def fx_confetti():
     save(cv, "fx_confetti")
 
 
+# ---------------------------------------------------------------- track pieces
+
+def _chevron(apex_y, arm_y, r):
+    """A chevron across a 128 px tile: apex at `apex_y`, arms ending at `arm_y` (y grows down the image)."""
+    return lambda x, y: min(capsule(20, arm_y, 64, apex_y, r)(x, y), capsule(64, apex_y, 108, arm_y, r)(x, y))
+
+
+def chevron():
+    """One forward chevron per tile, white in alpha; the image's top is the far end of a decal, so it
+    points the way the runner goes. Tiles along v."""
+    cv = Canvas(128, 128)
+    cv.layer(_chevron(34, 92, 12), WHITE)
+    save(cv, "chevron")
+
+
+def slow_zone():
+    """The slow strip: a mid-grey ground, light rims along both long edges and one chevron per tile
+    pointing back at the runner, so a tint reads as one zone with its brake marks. Tiles along v."""
+    cv = Canvas(128, 128)
+    cv.layer(lambda x, y: -1.0, grey(0.62))
+    cv.layer(lambda x, y: min(x, 128 - x) - 7.0, grey(0.97), soft=0.8)
+    cv.layer(_chevron(98, 40, 11), WHITE)
+    save(cv, "slow_zone")
+
+
 ALL = [water, track, track_corner, grid, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
-       ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti]
+       ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti, chevron, slow_zone]
 
 if __name__ == "__main__":
-    import sys
-    os.makedirs(OUT, exist_ok=True)
-    wanted = set(sys.argv[1:])
-    for fn in ALL:
-        if not wanted or fn.__name__ in wanted:
-            fn()
-            print("wrote", fn.__name__)
+    run(ALL, OUT)

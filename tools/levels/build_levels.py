@@ -51,15 +51,17 @@ class Track:
         return (bx + fx * along + rx * lane, bz + fz * along + rz * lane)
 
     def straight(self, length, pieces=()):
+        """pieces: (along, kind, lane) or (along, kind, lane, extra), where extra holds more keys of
+        the placed node, such as its "overrides"."""
         start = self.pos
-        for along, kind, lane in pieces:
-            self.place(kind, start, along, lane)
+        for along, kind, lane, *extra in pieces:
+            self.place(kind, start, along, lane, *extra)
         end = self.at(length, 0)
         self.stretches.append((start, end, self.dir))
         self.pos = end
         self.points.append(end)
 
-    def place(self, kind, base, along, lane):
+    def place(self, kind, base, along, lane, extra=None):
         x, z = self.at(along, lane, base)
         if kind == "flag":
             self.flags += 1
@@ -70,7 +72,7 @@ class Track:
             self.pieces.append(slot_gate(f"slotgate{len(self.pieces) + 1}", x, z, self.yaw(), lane))
         else:
             self.pieces.append({"template": f"prefab/Pieces/{kind}", "name": f"{kind}{len(self.pieces) + 1}",
-                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
+                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0], **(extra or {})})
 
     def turn(self, direction):
         """Turns at the current end point; the next stretch starts from the corner."""

@@ -2,7 +2,8 @@ namespace Zavrino.Engine;
 
 /// <summary>
 /// One scene with its clock, physics, tweens, routines, resources, input and host services.
-/// A frame (<see cref="Step"/>) runs, in order: input sampling and UI pointer events; physics
+/// A frame (<see cref="Step"/>) runs, in order: input sampling, keys and the pad turned into pointer
+/// work (<see cref="Controls"/>), UI pointer events; physics
 /// steps while the scaled time owes them (FixedUpdate, collider contacts, then routines waiting
 /// for the step); Start for new components, Update; routines waiting for the next frame or for
 /// seconds; tweens; LateUpdate; the host's drawing; routines waiting for the end of the frame.
@@ -39,6 +40,7 @@ public sealed partial class World
         Physics = new Physics(this);
         Sleepers = new Sleepers(this);
         UI = new EventSystem(this);
+        Controls = new Controls(this);
         Resources = new ResourceStore(this, options.ContentRoot);
     }
 
@@ -69,6 +71,7 @@ public sealed partial class World
     /// <summary>Game time when the current frame began, before its own delta.</summary>
     internal double FrameStartTime { get; private set; }
     public EventSystem UI { get; }
+    public Controls Controls { get; }
     public ResourceStore Resources { get; }
 
     public IReadOnlyList<Node> Roots => _roots;
@@ -333,6 +336,7 @@ public sealed partial class World
         Time.GameTimeExact += scaled;
 
         Input.Sample();
+        Controls.Apply();
         UI.Process();
 
         float fixedDt = Time.FixedDeltaTime;

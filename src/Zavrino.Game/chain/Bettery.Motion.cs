@@ -106,18 +106,22 @@ public partial class Bettery
     {
         while (true)
         {
-            var head = Head;
-            if (head != null)
-            {
-                var p = head.Position;
-                var f = Node.Forward;
-                for (int i = 0; i < body.Count; i++)
-                {
-                    var target = p - f * (i * 0.1f);
-                    body[i].Position = Vector3.Lerp(body[i].Position, target, 0.1f);
-                }
-            }
+            SettleStep();
             yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>One pull of every battery 10 % of the way to its place in a straight line behind the head, 0.1 apart.</summary>
+    public void SettleStep()
+    {
+        var head = Head;
+        if (head == null) return;
+        var p = head.Position;
+        var f = Node.Forward;
+        for (int i = 0; i < body.Count; i++)
+        {
+            var target = p - f * (i * 0.1f);
+            body[i].Position = Vector3.Lerp(body[i].Position, target, 0.1f);
         }
     }
 }

@@ -29,6 +29,7 @@ public static class GameStatics
         Game.RewardMoney = 0;
         Bettery.Inst = null;
         Bettery.Pause = false;
+        ThrowBunny.Inst = null;
         GameWorld.ResurgenceInfo = null;
     }
 }

@@ -21,10 +21,11 @@ internal sealed class LevelFixture : IDisposable
 
     public World World => T.World;
 
-    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool repoContent = false)
+    /// <param name="betNode">The battery template's JSON, when not the small one of <see cref="LevelContent"/>.</param>
+    public LevelFixture(float speed = 3f, int batteryLevel = 1, bool ground = true, bool repoContent = false, string? betNode = null, bool headCollider = false)
     {
         if (repoContent) Content.CopyFrom(GameTestWorld.RepoContent);
-        Content.Template("prefab/BetNode", LevelContent.BetNode);
+        Content.Template("prefab/BetNode", betNode ?? LevelContent.BetNode);
         Content.Template("Materials/skin01", """{"color":"#FF0000"}""");
         for (int i = 2; i <= 10; i++) Content.Template($"Materials/skin{i:00}", $$"""{"color":"#00{{i:00}}00"}""");
         Content.Template("Effect/levelup", """{"name":"levelup"}""");
@@ -47,9 +48,11 @@ internal sealed class LevelFixture : IDisposable
         Root = w.CreateNode("Role", level);
         Root.Position = new Vector3(0, 0.1f, 0);
         Head = w.CreateNode("head", Root);
-        Root.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
+        // On the head, as the levels have it, steering takes the collider out of a piece.
+        var own = headCollider ? Head : Root;
+        own.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
         Root.AddComponent<KinematicBody>();
-        Root.AddComponent<RoleCollider>();
+        own.AddComponent<RoleCollider>();
         Chain = Root.AddComponent<Bettery>();
         Chain.speed = speed;
         Chain.BetNode = w.Resources.Load<Template>("prefab/BetNode");
@@ -75,11 +78,12 @@ internal sealed class LevelFixture : IDisposable
         Driver.InitRoadLength();
     }
 
-    /// <summary>An instance of a content template at a world position, under the level.</summary>
-    public Node Place(string template, Vector3 at)
+    /// <summary>An instance of a content template at a world position under the level, turned by a yaw as a level places it.</summary>
+    public Node Place(string template, Vector3 at, float yaw = 0f)
     {
         var node = World.Instantiate(World.Resources.Load<Template>(template)!, Root.Parent);
         node.Position = at;
+        node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         return node;
     }
 

@@ -17,6 +17,17 @@ internal static class MainScene
         Assert.NotNull(GameUI.Inst);
     }
 
+    /// <summary>A fresh world on the shipped content whose save stands at <paramref name="level"/>, opened up to the ready screen.</summary>
+    public static GameTestWorld OpenAtLevel(int level)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("DataBaseKey_FirstNewGame", 1);
+        store.SetInt("DataBaseKey_Level", level);
+        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        Open(t);
+        return t;
+    }
+
     public static Camera GameCamera(World w) =>
         w.Find("GameCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("no GameCamera");
 

@@ -12,8 +12,10 @@ public class ContentTests
         "prefab/UI/start", "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/UI/scoreUi", "prefab/UI/diamond", "prefab/UI/fail", "prefab/UI/save", "prefab/UI/notice", "prefab/GameWorld", "prefab/GameUI", "prefab/money", "prefab/BetNode",
         "prefab/Pieces/saw", "prefab/Pieces/battery", "Effect/reduce",
         "prefab/Pieces/slot", "prefab/Pieces/slotgate", "prefab/Pieces/bridge", "prefab/Pieces/island",
+        "prefab/Pieces/bunny", "prefab/Pieces/bunny_static",
         "Effect/FinishEffect", "Effect/levelup", "Effect/flag",
         "prefab/Pieces/finish_gate", "prefab/Pieces/finish_wheel", "Effect/doubleCommect", "Effect/bonus",
+        "prefab/Pieces/throw_bunny", "prefab/Pieces/throw_target",
     };
 
     [Theory]
