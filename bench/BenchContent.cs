@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Zavrino.Engine;
+
+namespace Zavrino.Bench;
+
+/// <summary>The repository's content folder, and copies whose level 1 is level 1's road run N times over.</summary>
+public static class BenchContent
+{
+    public static string Root
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json"))) return candidate;
+            }
+            throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Made once per content version with bench/long-content.sh and kept in the temporary folder.</summary>
+    public static string Long(int times)
+    {
+        if (times == 1) return Root;
+        string dir = Path.Combine(Path.GetTempPath(), $"zavrino-long{times}-{ContentHash.Of(Root)[..12]}");
+        if (File.Exists(Path.Combine(dir, "prefab", "Level", "level1.json"))) return dir;
+        string script = Path.Combine(Root, "..", "bench", "long-content.sh");
+        using var p = Process.Start(new ProcessStartInfo("bash", [script, times.ToString(), dir]) { UseShellExecute = false })!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{script} {times} failed: {p.ExitCode}");
+        return dir;
+    }
+}

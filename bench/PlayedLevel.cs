@@ -1,0 +1,59 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+using Zavrino.Sim;
+
+namespace Zavrino.Bench;
+
+/// <summary>A fresh world on a level, as the headless runner starts it: loaded, touched, steered by the bot.</summary>
+public sealed class PlayedLevel
+{
+    public const float Frame = 1 / 60f;
+
+    public readonly World World;
+    public readonly ScriptedInput Input = new();
+    private readonly SteeringBot _bot;
+
+    public PlayedLevel(string content, int level = 1, bool start = true)
+    {
+        GameStatics.ResetAll(new OfflinePlatform());
+        var screen = new FixedScreen(720, 1280, 320);
+        World = new World(new WorldOptions
+        {
+            Log = new MemoryLog(),
+            Store = RunSession.FreshSave(level),
+            Input = Input,
+            Screen = screen,
+            ContentRoot = content,
+            Seed = 1,
+            RethrowExceptions = true,
+        });
+        World.MakeCurrent();
+        World.LoadScene("Scenes/Main");
+        for (int i = 0; GameUI.Inst == null && i < 600; i++) World.Step(Frame);
+        if (Bettery.Inst == null) throw new InvalidOperationException($"level {level} of {content} did not load");
+        var center = new Vector2(screen.Width / 2f, screen.Height * 0.4f);
+        _bot = new SteeringBot(Input, center, screen.Width);
+        if (!start) return;
+        Input.Press(center);
+        World.Step(Frame);
+    }
+
+    public Bettery Chain => Bettery.Inst!;
+
+    /// <summary>One frame of play: the bot's steering, then the world's step.</summary>
+    public void Step()
+    {
+        World.MakeCurrent();
+        // The battery gift waits for an answer; the bot declines, as in the runner.
+        if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+            gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
+        _bot.Update(World);
+        World.Step(Frame);
+    }
+
+    public void Run(float seconds)
+    {
+        for (int i = 0; i < seconds / Frame; i++) Step();
+    }
+}
