@@ -15,7 +15,10 @@ public sealed class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    // The inverse is asked for once per child placed in world space: a chain lays a thousand a frame.
+    private bool _inverseStale = true;
     private bool _activeSelf = true;
 
     /// <summary>Built but not yet in the scene (an instance being filled in).</summary>
@@ -97,7 +100,16 @@ public sealed class Node
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
     }
 
     public Vector3 Position
@@ -148,7 +160,7 @@ public sealed class Node
         _dirty = true;
         TransformVersion++;
         if (StaticColliders > 0 || Sleeping > 0) World.NodeMoved(this);
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -166,6 +178,7 @@ public sealed class Node
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseStale = true;
     }
 
     // ---- hierarchy -------------------------------------------------------------------

@@ -83,14 +83,33 @@ public partial class Bettery
 
         int j = path.Count - 1;
         var anchor = p;
+        // The batteries hang under the root: its inverse and its rotation's are read once, and a
+        // facing shared with the battery before (all those past the oldest sample) is turned once.
+        var toLocal = Node.WorldToLocal;
+        var unturn = Quaternion.Inverse(Node.Rotation);
+        int turned = -1;
+        var local = Quaternion.Identity;
         foreach (var battery in body)
         {
             while (j >= 1 && Vector3.Distance(path[j], anchor) < step) j--;
             var toward = path[j] - anchor;
             var pos = toward.LengthSquared() > 0f ? anchor + step * Vector3.Normalize(toward) : anchor;
-            battery.Position = pos;
-            if (eulers[j].LengthSquared() > 0f) battery.Forward = eulers[j];
             anchor = pos;
+            var facing = eulers[j];
+            if (battery.Parent != Node)
+            {
+                battery.Position = pos;
+                if (facing.LengthSquared() > 0f) battery.Forward = facing;
+                continue;
+            }
+            battery.LocalPosition = Vector3.Transform(pos, toLocal);
+            if (!(facing.LengthSquared() > 0f)) continue;
+            if (turned != j)
+            {
+                local = unturn * MathUtil.LookRotation(facing, Vector3.UnitY);
+                turned = j;
+            }
+            battery.LocalRotation = local;
         }
 
         if (path.Count > MaxHistory)
