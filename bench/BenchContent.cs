@@ -6,18 +6,21 @@ namespace Zavrino.Bench;
 /// <summary>The repository's content folder, and copies whose level 1 is level 1's road run N times over.</summary>
 public static class BenchContent
 {
-    public static string Root
+    /// <summary>The repository's folder, found above the program (its output holds a copy of content/ too).</summary>
+    public static string Repository
     {
         get
         {
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json"))) return candidate;
+                if (File.Exists(Path.Combine(dir.FullName, "content", "Scenes", "Main.json")) &&
+                    File.Exists(Path.Combine(dir.FullName, "bench", "long-content.sh"))) return dir.FullName;
             }
-            throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+            throw new DirectoryNotFoundException("the repository was not found above " + AppContext.BaseDirectory);
         }
     }
+
+    public static string Root => Path.Combine(Repository, "content");
 
     /// <summary>Made once per content version with bench/long-content.sh and kept in the temporary folder.</summary>
     public static string Long(int times)
@@ -25,7 +28,7 @@ public static class BenchContent
         if (times == 1) return Root;
         string dir = Path.Combine(Path.GetTempPath(), $"zavrino-long{times}-{ContentHash.Of(Root)[..12]}");
         if (File.Exists(Path.Combine(dir, "prefab", "Level", "level1.json"))) return dir;
-        string script = Path.Combine(Root, "..", "bench", "long-content.sh");
+        string script = Path.Combine(Repository, "bench", "long-content.sh");
         using var p = Process.Start(new ProcessStartInfo("bash", [script, times.ToString(), dir]) { UseShellExecute = false })!;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{script} {times} failed: {p.ExitCode}");
