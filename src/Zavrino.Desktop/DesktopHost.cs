@@ -24,6 +24,7 @@ internal sealed class DesktopHost
     // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.
     private const float SavingOffToastPlace = 0.87f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
+    private const float PlayedFrame = 1 / 60f;
 
     private readonly HostOptions _options;
     private readonly string _content;
@@ -92,7 +93,7 @@ internal sealed class DesktopHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int targetFps = refresh > 0 ? refresh : 60;
-        Raylib.SetTargetFPS(_options.Uncapped ? 0 : targetFps);
+        Raylib.SetTargetFPS(_options.Uncapped || _options.IsBench ? 0 : targetFps);
 
         using var viewport = new GameViewport();
         if (replay != null) viewport.FixSize(replay.Header.ScreenWidth, replay.Header.ScreenHeight);
@@ -127,6 +128,13 @@ internal sealed class DesktopHost
 
         IInputSource input = new RaylibInput(viewport);
         if (!scripted) input = platform.WrapInput(input);
+        BenchDriver? bench = null;
+        if (_options.IsBench)
+        {
+            var botInput = new ScriptedInput();
+            bench = new BenchDriver(botInput, _options.BenchFrames);
+            input = botInput;
+        }
         ReplayInput? replayInput = replay == null ? null : new ReplayInput(replay.Frames);
         InputRecordWriter? recordWriter = null;
         RecordingInput? recording = null;
@@ -200,7 +208,7 @@ internal sealed class DesktopHost
             float real = first ? 0f : Raylib.GetFrameTime();
             first = false;
             // Smoke runs must end whatever a virtual screen's focus does; a replay is watched, like a video.
-            float? step = _options.IsSmoke || replay != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
+            float? step = _options.IsSmoke || replay != null || bench != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
             platform.Paused = pause.Paused;
             if (step is not float dt)
             {
@@ -217,6 +225,12 @@ internal sealed class DesktopHost
             {
                 if (replayInput.Next is not { } next) return EndReplay();
                 dt = next.Seconds;
+            }
+            if (bench != null)
+            {
+                // Game time as in the runner, however fast the frames come.
+                dt = PlayedFrame;
+                bench.Drive(world, screen);
             }
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
             int grabs = frameSource.Grabs;
@@ -237,6 +251,7 @@ internal sealed class DesktopHost
             float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             // Frames that kept a recording frame are also counted apart, to see what recording costs.
             (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
+            if (bench != null && !bench.Timed(work)) last = true;
             if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
             {
                 outcome = ended;
@@ -244,6 +259,7 @@ internal sealed class DesktopHost
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
                 recordWriter?.End(RunSession.End(result));
                 if (replay != null) return EndReplay(result);
+                if (bench != null) return false;
             }
             return !last;
         }
@@ -280,6 +296,7 @@ internal sealed class DesktopHost
         string grabs = frameSource.Grabs > 0 ? $", {frameSource.Grabs} recording frames at {frameSource.Seconds * 1000 / frameSource.Grabs:F2} ms each" : "";
         _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}{grabs}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
+        if (bench != null) Console.WriteLine(bench.Summary(_options.Level));
         if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
         if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
         if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)

@@ -18,6 +18,9 @@ internal sealed record HostOptions
     private static readonly Option<int> LevelOption = Whole("--level", "with --record-input: the level to play (1 to 10000)", 1, 10_000,
         "--level takes a whole number from 1 to 10000", fallback: 1);
     private static readonly Option<int> SeedOption = new("--seed") { Description = "with --record-input: the world's random seed", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> BenchFramesOption = Whole("--bench-frames",
+        "let the runner's bot play a fresh save of --level for N frames (or to the level's end), uncapped at 1/60 s of game time a frame, and print frame times: median, 95th and 99th percentile", 1, int.MaxValue,
+        "--bench-frames needs a whole number above 0");
     private static readonly Option<string> ReplayOption = Text("--replay", "FILE",
         "play a recorded session again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
 
@@ -33,11 +36,15 @@ internal sealed record HostOptions
     public int Level { get; init; } = 1;
     public int Seed { get; init; } = 1;
     public string? Replay { get; init; }
+    public int BenchFrames { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
 
     /// <summary>A recorded or replayed session: a fresh save, the runner's platform and rules.</summary>
-    public bool IsScripted => RecordInput != null || Replay != null;
+    public bool IsScripted => RecordInput != null || Replay != null || IsBench;
+
+    /// <summary>The bot plays, uncapped, and frame times are printed.</summary>
+    public bool IsBench => BenchFrames > 0;
 
     private static Option<string> Text(string name, string value, string description, string? fallback = null)
     {
@@ -75,13 +82,14 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, BenchFramesOption,
         };
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
             if (Given(ScreenshotOption) && !Given(SmokeFramesOption)) r.AddError("--screenshot goes with --smoke-frames");
-            if ((Given(LevelOption) || Given(SeedOption)) && !Given(RecordOption)) r.AddError("--level and --seed go with --record-input");
+            if ((Given(LevelOption) || Given(SeedOption)) && !Given(RecordOption) && !Given(BenchFramesOption)) r.AddError("--level and --seed go with --record-input or --bench-frames");
+            if (Given(BenchFramesOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption))) r.AddError("--bench-frames takes neither --record-input, --replay nor --smoke-frames");
             if (Given(ReplayOption) && (Given(RecordOption) || Given(SceneOption))) r.AddError("--replay plays the recorded session and takes neither --record-input nor --scene");
         });
         return root;
@@ -110,6 +118,7 @@ internal sealed record HostOptions
             Level = parse.GetValue(LevelOption),
             Seed = parse.GetValue(SeedOption),
             Replay = parse.GetValue(ReplayOption),
+            BenchFrames = parse.GetValue(BenchFramesOption),
         };
         return true;
     }
