@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Runs the window host's --bench-frames and the bare loop one after the other, ROUNDS times per
+# level, and prints the median p50/p99 of each and the ratio of the medians:
+#   bench/render-ratio.sh [FRAMES] [ROUNDS] [LEVEL...]   (after dotnet build -c Release)
+# Under a virtual screen when there is no display.
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+frames=${1:-600} rounds=${2:-3}
+shift $(( $# < 2 ? $# : 2 ))
+levels=("$@")
+[[ ${#levels[@]} -gt 0 ]] || levels=($(ls "$root/content/prefab/Level" | sed -n 's/^level\([0-9]*\)\.json$/\1/p' | sort -n))
+game="$root/src/Zavrino.Desktop/bin/Release/net10.0/Zavrino.Desktop"
+bare="$root/bench/bin/Release/net10.0/Zavrino.Bench"
+run=()
+[[ -n "${DISPLAY:-}" ]] || run=(xvfb-run -a -s "-screen 0 1280x1024x24")
+export ZAVRINO_DATA_DIR="${ZAVRINO_DATA_DIR:-$(mktemp -d)}"
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+for level in "${levels[@]}"; do
+    for ((r = 0; r < rounds; r++)); do
+        "${run[@]}" "$game" --bench-frames "$frames" --level "$level" 2>/dev/null | grep '^bench:' >> "$tmp/game$level"
+        "${run[@]}" "$bare" bare-loop --frames "$frames" --level "$level" 2>/dev/null | grep '^bare:' >> "$tmp/bare$level"
+    done
+    python3 - "$level" "$tmp/game$level" "$tmp/bare$level" <<'PY'
+import re, statistics, sys
+def med(path, key):
+    return statistics.median(float(re.search(key + r" ([0-9.]+) ms", l).group(1)) for l in open(path))
+level, game, bare = sys.argv[1:]
+g50, g99, b50, b99 = med(game, "p50"), med(game, "p99"), med(bare, "p50"), med(bare, "p99")
+print(f"level {level}: game p50 {g50:.2f} ms p99 {g99:.2f} ms; bare p50 {b50:.2f} ms p99 {b99:.2f} ms; ratio p50 {g50 / b50:.2f}")
+PY
+done
