@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 namespace Zavrino.Bench;
 
 /// <summary>
-/// Frames of level 1 and of copies 5 and 20 times as long, played by the bot from its first second
-/// on: a frame should cost the same however much of the level lies ahead.
+/// Frames of level 1 and of copies 5 and 20 times as long, from the level's first second on: a frame
+/// should cost the same however much of the level lies ahead. The bot plays the level once in the
+/// setup; the measured play repeats its steering, so the bot's search of the pieces is not counted.
 /// </summary>
 [InvocationCount(1)]
 public class LevelFrameBench
@@ -16,14 +17,22 @@ public class LevelFrameBench
 
     private string _content = null!;
     private PlayedLevel _level = null!;
+    private List<(bool, System.Numerics.Vector2)> _steering = null!;
 
     [GlobalSetup]
-    public void Setup() => _content = BenchContent.Long(Length);
+    public void Setup()
+    {
+        _content = BenchContent.Long(Length);
+        var played = new PlayedLevel(_content);
+        played.Run(1f);
+        for (int i = 0; i < Frames; i++) played.Step();
+        _steering = played.Steering;
+    }
 
     [IterationSetup]
     public void Start()
     {
-        _level = new PlayedLevel(_content);
+        _level = new PlayedLevel(_content, script: _steering);
         _level.Run(1f);
     }
 

@@ -5,7 +5,10 @@ using Zavrino.Sim;
 
 namespace Zavrino.Bench;
 
-/// <summary>A fresh world on a level, as the headless runner starts it: loaded, touched, steered by the bot.</summary>
+/// <summary>
+/// A fresh world on a level, as the headless runner starts it: loaded, touched, steered by the bot,
+/// or by the pointer states of an earlier play, so that the bot's own work is left out.
+/// </summary>
 public sealed class PlayedLevel
 {
     public const float Frame = 1 / 60f;
@@ -13,9 +16,15 @@ public sealed class PlayedLevel
     public readonly World World;
     public readonly ScriptedInput Input = new();
     private readonly SteeringBot _bot;
+    private readonly IReadOnlyList<(bool Pressed, Vector2 At)>? _script;
+    private int _next;
 
-    public PlayedLevel(string content, int level = 1, bool start = true)
+    /// <summary>The pointer after each <see cref="Step"/> so far.</summary>
+    public List<(bool Pressed, Vector2 At)> Steering { get; } = new();
+
+    public PlayedLevel(string content, int level = 1, bool start = true, IReadOnlyList<(bool, Vector2)>? script = null)
     {
+        _script = script;
         GameStatics.ResetAll(new OfflinePlatform());
         var screen = new FixedScreen(720, 1280, 320);
         World = new World(new WorldOptions
@@ -48,7 +57,16 @@ public sealed class PlayedLevel
         // The battery gift waits for an answer; the bot declines, as in the runner.
         if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
             gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
-        _bot.Update(World);
+        if (_script != null)
+        {
+            var (pressed, at) = _script[_next++];
+            if (pressed) Input.Press(at); else Input.Release();
+        }
+        else
+        {
+            _bot.Update(World);
+            Steering.Add((Input.PointerPressed, Input.PointerPosition));
+        }
         World.Step(Frame);
     }
 
