@@ -42,6 +42,9 @@ public class EPDisk : Component
         finish = StartRoutine(playFinishAnimation(0.1f));
     }
 
+    // Asked for on every pass of the sequence: one delegate, not one a pass.
+    private Action? _restart;
+
     public IEnumerator playFinishAnimation(float spaceTime)
     {
         var chain = Bettery.Inst;
@@ -59,7 +62,7 @@ public class EPDisk : Component
             // The handle in `finish` is not set yet on the first pass, so the routine also ends
             // itself: the popup's callback starts the one sequence that goes on.
             bool stopped = false;
-            if (Game.Inst != null && Game.Inst.IsShowAddBody(() => finish = StartRoutine(playFinishAnimation(0.1f))))
+            if (Game.Inst != null && Game.Inst.IsShowAddBody(_restart ??= () => finish = StartRoutine(playFinishAnimation(0.1f))))
             {
                 StopRoutine(finish);
                 stopped = true;

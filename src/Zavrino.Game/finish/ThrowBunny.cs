@@ -87,6 +87,9 @@ public class ThrowBunny : ObsBase
         }
     }
 
+    // Asked for every frame of the throw: one delegate, not one a frame.
+    private Action? _retouch;
+
     public IEnumerator touch()
     {
         bool touching = false;
@@ -96,7 +99,7 @@ public class ThrowBunny : ObsBase
             var chain = Bettery.Inst;
             if (chain == null || chain.body.Count == 0) yield break;
             // The one-time battery gift: time stops while it is open and its callback throws on afresh.
-            if (Game.Inst != null && Game.Inst.IsShowAddBody(() => touchCor = StartRoutine(touch())))
+            if (Game.Inst != null && Game.Inst.IsShowAddBody(_retouch ??= () => touchCor = StartRoutine(touch())))
                 StopRoutine(touchCor);
             if (World.Input.PointerPressed)
             {

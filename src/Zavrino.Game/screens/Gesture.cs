@@ -27,7 +27,8 @@ public class Gesture : Component
         // Without the clip there is nothing to loop; the player has logged what is missing.
         if (anim == null || !anim.Play(aniName)) yield break;
         var state = anim[aniName]!;
-        while (state.NormalizedTime < NearlyDone) yield return new WaitForSeconds(PollSeconds);
+        var poll = new WaitForSeconds(PollSeconds);
+        while (state.NormalizedTime < NearlyDone) yield return poll;
         yield return new WaitForSeconds(delay);
         finishCb?.Invoke();
     }

@@ -33,10 +33,11 @@ public class TakebackBattery : Component
 
     public IEnumerator CountDown()
     {
+        var wait = new WaitForSeconds(Step);
         while (Enabled)
         {
             if (progress != null && progress.fillAmount >= 1f) UIManager.Instance?.RemoveTrans("UI/save", false);
-            yield return new WaitForSeconds(Step);
+            yield return wait;
             if (progress != null) progress.fillAmount += Step;
         }
     }

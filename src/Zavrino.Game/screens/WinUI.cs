@@ -76,12 +76,14 @@ public class WinUI : Component
     {
         float z = StartAngle;
         int d = -1;
+        // One wait for every step: the sweep runs every frame the screen shows.
+        var wait = new WaitForSeconds(StepSeconds);
         while (true)
         {
             SetPointerZ(z);
             if (z > StartAngle) d = -1;
             if (z < -StartAngle) d = 1;
-            yield return new WaitForSeconds(StepSeconds);
+            yield return wait;
             z += d * Step;
         }
     }

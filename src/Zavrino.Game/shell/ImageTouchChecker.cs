@@ -10,29 +10,33 @@ public class ImageTouchChecker : Component, IPointerDownHandler, IPointerUpHandl
     public PointerEventData? _pointerEventData;
     public DragDir _dragDir = DragDir.NONE;
 
+    // A drag sends an event every frame it moves: its argument arrays are reused.
+    private readonly EventArgsBuffer _pointerArgs = new(1);
+    private readonly EventArgsBuffer _dirArgs = new(1);
+
     public void OnPointerDown(PointerEventData eventData)
     {
         _pointerEventData = eventData;
         _startTouchPos = new Vector3(eventData.position, 0f);
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, new object?[] { eventData });
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_DOWN, _pointerArgs.Set(0, eventData).Args);
     }
 
     public void OnPointerUp(PointerEventData eventData) =>
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_UP, new object?[] { eventData });
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINTER_UP, _pointerArgs.Set(0, eventData).Args);
 
     public void OnDrag(PointerEventData eventData) =>
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.DRAG, new object?[] { eventData });
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.DRAG, _pointerArgs.Set(0, eventData).Args);
 
     public void OnEndDrag(PointerEventData eventData)
     {
         _dragDir = Classify(new Vector2(_startTouchPos.X, _startTouchPos.Y), eventData.position, _dragDir);
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.END_DRAG, new object?[] { eventData });
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.END_DRAG_DIR, new object?[] { _dragDir });
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.END_DRAG, _pointerArgs.Set(0, eventData).Args);
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.END_DRAG_DIR, _dirArgs.Set(0, _dragDir).Args);
         _dragDir = DragDir.NONE;
     }
 
     public void OnPointerClick(PointerEventData eventData) =>
-        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINT_CLICK, new object?[] { eventData });
+        EventUtil.DispatchEvent(CUSTOM_IMAGE_TOUCH_TYPE.POINT_CLICK, _pointerArgs.Set(0, eventData).Args);
 
     /// <summary>Drags of 20 px or less keep the current direction; a diagonal at exactly 45 degrees counts as vertical.</summary>
     public static DragDir Classify(Vector2 start, Vector2 end, DragDir current)

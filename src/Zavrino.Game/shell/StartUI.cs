@@ -22,10 +22,11 @@ public class StartUI : Component
         // Accumulated in 32-bit floats on purpose: 100 steps of 0.01 land just below 1, so 102 values show.
         float g = 0f;
         const float step = 0.01f;
+        var wait = new WaitForSeconds(step);
         while (true)
         {
             SetProgress(g);
-            yield return new WaitForSeconds(step);
+            yield return wait;
             if (g < 1f) g += step;
             else break;
         }

@@ -57,10 +57,11 @@ public partial class UIManager : Component
 
     private static IEnumerator SaveClock()
     {
+        var wait = new WaitForSeconds(10f);
         while (true)
         {
             DataBase.Instance.SaveNowTime();
-            yield return new WaitForSeconds(10f);
+            yield return wait;
         }
     }
 
