@@ -12,11 +12,15 @@ internal sealed class TemplateBuilder
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<string> _building = new();
+    private bool _faulted;
 
     private TemplateBuilder(World world) => _world = world;
 
     /// <summary>The detached roots, one per root of the template; a root that failed is left out.</summary>
-    public static List<Node> Build(World world, Template template)
+    public static List<Node> Build(World world, Template template) => Build(world, template, out _);
+
+    /// <summary>As <see cref="Build(World, Template)"/>; <paramref name="faulted"/> tells whether any content fault was logged.</summary>
+    public static List<Node> Build(World world, Template template, out bool faulted)
     {
         var b = new TemplateBuilder(world);
         b._building.Add(template.Path);
@@ -30,6 +34,7 @@ internal sealed class TemplateBuilder
         if (roots.Count == 1) scope.Root = roots[0];
         else scope.Roots = roots;
         b.FillFields();
+        faulted = b._faulted;
         return roots;
     }
 
@@ -143,8 +148,11 @@ internal sealed class TemplateBuilder
         }
     }
 
-    private void Error(string templatePath, string nodePath, string message) =>
+    private void Error(string templatePath, string nodePath, string message)
+    {
+        _faulted = true;
         _world.Log.Error($"Template '{templatePath}': node '{nodePath}': {message}.");
+    }
 
     private sealed record Pending(Component Component, ComponentEntry Entry, string TemplatePath, Scope Scope);
 

@@ -33,4 +33,34 @@ public sealed partial class World
         Place(root, parent);
         return root;
     }
+
+    private readonly Dictionary<Template, Node?> _pristine = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The same instance as <see cref="Instantiate(Template, Node?, bool)"/> makes, copied from a
+    /// build of the template kept aside (never placed, never awake) instead of read from the
+    /// template again: an instance then costs its nodes and components only. For templates made
+    /// again and again whose fields hold values, resources, lists and references inside the
+    /// instance; any other object a field holds is shared by every copy. A template with content
+    /// faults is built afresh each time, so its faults are logged each time.
+    /// </summary>
+    public Node InstantiateCopy(Template template, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_pristine.TryGetValue(template, out var pristine))
+        {
+            if (template.RootCount != 1) return Instantiate(template, parent);
+            var built = TemplateBuilder.Build(this, template, out bool faulted);
+            bool keep = built.Count == 1 && !faulted;
+            _pristine[template] = keep ? built[0] : null;
+            // A build that logged faults is this instance; later ones are built afresh too.
+            if (!keep) return PlaceBuilt(built, template, parent, worldPositionStays: false);
+            pristine = built[0];
+        }
+        if (pristine == null) return Instantiate(template, parent);
+        var root = NodeCloner.Clone(this, pristine);
+        root.Name += "(Clone)";
+        Place(root, parent);
+        return root;
+    }
 }

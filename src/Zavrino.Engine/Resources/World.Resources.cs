@@ -16,7 +16,11 @@ public sealed partial class World
         if (template.RootCount != 1)
             throw new ArgumentException($"'{template.Path}' holds {template.RootCount} roots; scenes load through LoadScene.", nameof(template));
 
-        var built = TemplateBuilder.Build(this, template);
+        return PlaceBuilt(TemplateBuilder.Build(this, template), template, parent, worldPositionStays);
+    }
+
+    private Node PlaceBuilt(List<Node> built, Template template, Node? parent, bool worldPositionStays)
+    {
         var root = built.Count == 1 ? built[0] : CreateDetached(template.Name);
         root.Name += "(Clone)";
         if (parent != null && worldPositionStays) root.SetParent(parent, worldPositionStays: true);

@@ -59,7 +59,8 @@ public partial class Bettery : Component
     public void addScore(bool addMoney)
     {
         if (BetNode == null) return;
-        var battery = World.Instantiate(BetNode, Node);
+        // Every pickup makes one: copied from a kept build, not read from the template's text.
+        var battery = World.InstantiateCopy(BetNode, Node);
         body.Add(battery);
         Game.Inst?.UpdateBatterySkif(battery);
         battery.GetComponentInChildren<AnimationPlayer>()?.PlayQueued("Rotate");
@@ -179,7 +180,7 @@ public partial class Bettery : Component
     public Node? generateFake(Node? Parent)
     {
         if (BetNode == null) return null;
-        var fake = World.Instantiate(BetNode, Parent);
+        var fake = World.InstantiateCopy(BetNode, Parent);
         var head = Inst?.Head;
         if (head != null) fake.Position = head.Position;
         Game.Inst?.UpdateBatterySkif(fake);

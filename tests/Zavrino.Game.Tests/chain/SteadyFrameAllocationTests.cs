@@ -41,6 +41,26 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
+    public void A_pickup_allocates_a_copy_of_the_shipped_battery_not_a_build_from_its_template()
+    {
+        string betNode = File.ReadAllText(Path.Combine(GameTestWorld.RepoContent, "prefab", "BetNode.json"));
+        using var f = new LevelFixture(batteryLevel: 3, repoContent: true, betNode: betNode);
+        f.Chain.init();
+        f.Chain.addScore(false);
+        var template = f.Chain.BetNode!;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        f.World.Instantiate(template, f.Root);
+        long build = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        start = GC.GetAllocatedBytesForCurrentThread();
+        f.Chain.addScore(false);
+        long pickup = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(pickup * 3 < build, $"a pickup took {pickup} bytes, building a battery {build}");
+        Assert.Equal(5, f.Chain.body.Count);
+    }
+
+    [Fact]
     public void Dragging_on_the_touch_layer_sends_its_events_without_allocating()
     {
         var t = new GameTestWorld();
