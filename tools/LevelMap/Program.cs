@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.LevelMap;
+
+/// <summary>
+/// Draws levels from above into PNGs, for designers: every piece where it stands, with a legend.
+/// Exit status: 0 drawn, 1 a level did not load or logged content errors (what loaded is still
+/// drawn), 2 no content folder, 64 bad options.
+/// </summary>
+internal static partial class Program
+{
+    private const string LevelFolder = "prefab/Level";
+
+    private static int Main(string[] args)
+    {
+        MapOptions options;
+        try
+        {
+            options = MapOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(MapOptions.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(MapOptions.Usage);
+            return 0;
+        }
+        var repo = FindRepository();
+        var content = options.Content ?? (repo == null ? null : Path.Combine(repo, "content"));
+        if (content == null || !Directory.Exists(Path.Combine(content, LevelFolder)))
+        {
+            Console.Error.WriteLine(content == null
+                ? "content/ not found; pass --content DIR"
+                : $"{content} is not a content folder: it has no {LevelFolder}/");
+            return 2;
+        }
+        var docs = repo == null ? Directory.GetCurrentDirectory() : Path.Combine(repo, "docs", "levels");
+
+        var jobs = new List<(int Level, string Out)>();
+        if (options.Level is int one) jobs.Add((one, options.Out ?? Path.Combine(docs, LevelFile(one))));
+        else jobs.AddRange(TemplateNumbers(content).Select(n => (n, Path.Combine(options.Out ?? docs, LevelFile(n)))));
+
+        int status = 0;
+        foreach (var (level, file) in jobs)
+            if (!Draw(content, level, file, options.Size)) status = 1;
+        return status;
+    }
+
+    /// <summary>Draws one level; false when it did not load or its content logged a fault.</summary>
+    private static bool Draw(string content, int level, string file, int size)
+    {
+        var log = new MemoryLog();
+        bool ok = true;
+        try
+        {
+            var plan = LevelLoader.Load(content, level, log);
+            var image = new MapPainter(plan).Paint(size);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            PngWriter.Write(image, file);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{file}: level {level} ({plan.Template}), {image.Width}x{image.Height}, {plan.Pieces.Count} pieces"));
+        }
+        catch (LevelLoadException e)
+        {
+            Console.Error.WriteLine($"level {level}: {e.Message}");
+            ok = false;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"level {level}: cannot write {file}: {e.Message}");
+            ok = false;
+        }
+        foreach (var (entry, message) in log.Entries.Where(e => e.Level != LogLevel.Info))
+        {
+            Console.Error.WriteLine($"level {level}: {(entry == LogLevel.Error ? "error" : "warning")}: {message}");
+            if (Loader.IsFault(entry, message)) ok = false;
+        }
+        return ok;
+    }
+
+    private static string LevelFile(int level) => string.Create(CultureInfo.InvariantCulture, $"level{level}.png");
+
+    /// <summary>The numbers of the level templates in the content folder, in order.</summary>
+    private static IEnumerable<int> TemplateNumbers(string content) =>
+        Directory.EnumerateFiles(Path.Combine(content, LevelFolder), "level*.json")
+            .Select(f => TemplateName().Match(Path.GetFileName(f)))
+            .Where(m => m.Success)
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
+            .Where(n => n is > 0 and <= MapOptions.LevelLimit)
+            .Order();
+
+    [GeneratedRegex(@"^level([0-9]{1,5})\.json$")]
+    private static partial Regex TemplateName();
+
+    /// <summary>The repository this program was started in or built from, found by its solution file.</summary>
+    private static string? FindRepository()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Zavrino.sln"))) return dir.FullName;
+        return null;
+    }
+}
