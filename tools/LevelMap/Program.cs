@@ -14,7 +14,9 @@ internal static partial class Program
 {
     private const string LevelFolder = "prefab/Level";
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         MapOptions options;
         try
@@ -23,20 +25,20 @@ internal static partial class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(MapOptions.Usage);
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(MapOptions.Usage);
             return 64;
         }
         if (options.Help)
         {
-            Console.WriteLine(MapOptions.Usage);
+            stdout.WriteLine(MapOptions.Usage);
             return 0;
         }
         var repo = FindRepository();
         var content = options.Content ?? (repo == null ? null : Path.Combine(repo, "content"));
         if (content == null || !Directory.Exists(Path.Combine(content, LevelFolder)))
         {
-            Console.Error.WriteLine(content == null
+            stderr.WriteLine(content == null
                 ? "content/ not found; pass --content DIR"
                 : $"{content} is not a content folder: it has no {LevelFolder}/");
             return 2;
@@ -49,12 +51,12 @@ internal static partial class Program
 
         int status = 0;
         foreach (var (level, file) in jobs)
-            if (!Draw(content, level, file, options.Size)) status = 1;
+            if (!Draw(content, level, file, options.Size, stdout, stderr)) status = 1;
         return status;
     }
 
     /// <summary>Draws one level; false when it did not load or its content logged a fault.</summary>
-    private static bool Draw(string content, int level, string file, int size)
+    private static bool Draw(string content, int level, string file, int size, TextWriter stdout, TextWriter stderr)
     {
         var log = new MemoryLog();
         bool ok = true;
@@ -64,22 +66,22 @@ internal static partial class Program
             var image = new MapPainter(plan).Paint(size);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             PngWriter.Write(image, file);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{file}: level {level} ({plan.Template}), {image.Width}x{image.Height}, {plan.Pieces.Count} pieces"));
         }
         catch (LevelLoadException e)
         {
-            Console.Error.WriteLine($"level {level}: {e.Message}");
+            stderr.WriteLine($"level {level}: {e.Message}");
             ok = false;
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"level {level}: cannot write {file}: {e.Message}");
+            stderr.WriteLine($"level {level}: cannot write {file}: {e.Message}");
             ok = false;
         }
         foreach (var (entry, message) in log.Entries.Where(e => e.Level != LogLevel.Info))
         {
-            Console.Error.WriteLine($"level {level}: {(entry == LogLevel.Error ? "error" : "warning")}: {message}");
+            stderr.WriteLine($"level {level}: {(entry == LogLevel.Error ? "error" : "warning")}: {message}");
             if (Loader.IsFault(entry, message)) ok = false;
         }
         return ok;
