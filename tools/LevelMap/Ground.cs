@@ -43,6 +43,11 @@ internal static class Ground
         }
     }
 
+    /// <summary>The outline of a node's unit square on its own x-z plane, as a plane mesh covers it.</summary>
+    public static Vector2[] Square(Node node) =>
+        Hull([.. new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) }
+            .Select(c => Of(node.TransformPoint(new Vector3(c.Item1, 0, c.Item2))))]);
+
     /// <summary>Convex hull, counter-clockwise (monotone chain); collinear points dropped.</summary>
     public static Vector2[] Hull(List<Vector2> points)
     {

@@ -21,4 +21,6 @@ internal sealed class LevelPlan
     public int Count(PieceKind kind) => Pieces.Count(p => p.Kind == kind);
     public int Batteries => Count(Kinds.Battery);
     public int Hazards => Pieces.Count(p => p.Kind.Hazard);
+    /// <summary>The kind of finish the level ends on, by the first finish piece in it; null when it has none.</summary>
+    public string? Finish => Pieces.Select(p => p.Kind.Finish).FirstOrDefault(f => f != null);
 }

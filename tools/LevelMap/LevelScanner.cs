@@ -78,6 +78,8 @@ internal sealed class LevelScanner
             return within;
         }
         var piece = Add(new Piece(rule.Kind, node) { Label = rule.Label?.Invoke(component), Guide = Guide(node) });
+        // A painted line has no collider to outline: its plane is its footprint.
+        if (rule.Kind == Kinds.FinishLine) piece.Footprint.Add(Ground.Square(node));
         return piece;
     }
 

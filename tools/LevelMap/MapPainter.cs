@@ -13,9 +13,6 @@ namespace Zavrino.LevelMap;
 internal sealed class MapPainter
 {
     private const int Margin = 16;
-    private const int LegendRow = 24;
-    private const int TextScale = 2;
-    private const int TitleScale = 3;
     private const float WorldMargin = 1.5f;
     private const float CurveArrow = 2.5f;
 
@@ -28,6 +25,11 @@ internal sealed class MapPainter
     private readonly List<RectangleF> _taken = new();
     private Raster _image = null!;
     private float _glyph;
+    // Legend and title grow with the picture so that they stay readable when it is shown shrunk.
+    private int _textScale = 2;
+    private int TitleScale => _textScale + 1;
+    private int LegendRow => _textScale * 12;
+    private int LabelScale => _textScale;
 
     public MapPainter(LevelPlan plan)
     {
@@ -39,9 +41,9 @@ internal sealed class MapPainter
             .Append(plan.Start);
         _view = new MapView(up, shown, WorldMargin);
         _legend = Kinds.All.Select(k => (k, plan.Count(k))).Where(e => e.Item2 > 0).ToList();
-        _title = string.Create(CultureInfo.InvariantCulture, $"Level {plan.Level}  |  {plan.Template}");
+        _title = string.Create(CultureInfo.InvariantCulture, $"Level {plan.Level}  -  finish: {plan.Finish ?? "none found"}");
         _subtitle = string.Create(CultureInfo.InvariantCulture,
-            $"road {plan.RoadLength:0.0} units  |  {Count(plan.Batteries, "battery", "batteries")} on the track  |  {Count(plan.Hazards, "hazard", "hazards")}");
+            $"{plan.Template}  |  road {plan.RoadLength:0.0} units  |  {Count(plan.Batteries, "battery", "batteries")} on the track  |  {Count(plan.Hazards, "hazard", "hazards")}");
     }
 
     private static string Count(int n, string one, string many) =>
@@ -53,6 +55,7 @@ internal sealed class MapPainter
     /// <summary>The picture, <paramref name="longSide"/> pixels on its longer side.</summary>
     public Raster Paint(int longSide)
     {
+        _textScale = longSide >= 1400 ? 3 : 2;
         Layout(longSide);
         DrawMap();
         DrawTitle();
@@ -60,15 +63,17 @@ internal sealed class MapPainter
         return _image;
     }
 
-    private static int TitleHeight => Margin + TitleScale * PixelFont.CapHeight + 8 + TextScale * PixelFont.GlyphHeight + 10;
+    private int TitleHeight => Margin + TitleScale * PixelFont.CapHeight + 8 + _textScale * PixelFont.GlyphHeight + 10;
 
     private IEnumerable<string> LegendTexts() =>
-        _legend.Select(e => LegendText(e.Kind, e.Count)).Concat(["Road and kerb", "Road point, in order", "Start", "Legend"]);
+        _legend.Select(e => LegendText(e.Kind, e.Count)).Concat(["Road and kerb", "Road point, in order", "Start, facing the way run", "Legend"]);
 
-    private int LegendWidth => LegendTexts().Max(e => PixelFont.Measure(e, TextScale)) + 28 + Margin;
+    private int LegendWidth => LegendTexts().Max(e => PixelFont.Measure(e, _textScale)) + SwatchWidth + Margin;
+
+    private int SwatchWidth => 14 * _textScale;
 
     /// <summary>The entries, three fixed rows, the heading and the scale bar.</summary>
-    private int LegendHeight => (_legend.Count + 4) * LegendRow + 60;
+    private int LegendHeight => (_legend.Count + 5) * LegendRow + 20 + _textScale * PixelFont.GlyphHeight;
 
     private static string LegendText(PieceKind kind, int count) =>
         string.Create(CultureInfo.InvariantCulture, $"{kind.Name}  {count}");
@@ -82,16 +87,18 @@ internal sealed class MapPainter
         float scale = Math.Max(Math.Min(byHeight, byWidth), 0.01f);
         _view.Place(scale, Margin, titleH);
         var frame = _view.Frame;
-        int width = Math.Max(frame.X + frame.Width + 2 * Margin + legendW, 2 * Margin + PixelFont.Measure(_subtitle, TextScale));
+        int width = Math.Max(frame.X + frame.Width + 2 * Margin + legendW, 2 * Margin + PixelFont.Measure(_subtitle, _textScale));
         int height = Math.Max(titleH + frame.Height + Margin, titleH + LegendHeight + Margin);
-        // The scale fills the longer side; rounding the frame up may leave it a pixel off.
-        if (width >= height) width = longSide;
+        // The scale fills the longer side; rounding the frame up may leave it a pixel off. A title
+        // wider than that widens the picture rather than being cut.
+        if (width >= height) width = Math.Max(width, longSide);
         else height = longSide;
         _image = new Raster(width, height, Palette.Paper);
-        _glyph = Math.Clamp(0.3f * scale, 4f, 8f);
+        _glyph = Math.Clamp(0.32f * scale, 6f, 9f);
     }
 
-    private float GlyphRadius(PieceKind kind) => kind.Letter != null ? Math.Max(_glyph, 6f) : _glyph;
+    // A lettered glyph (the rabbits, the moving blade) is larger, so that its letter can be read.
+    private float GlyphRadius(PieceKind kind) => kind.Letter != null ? 1.5f * _glyph : _glyph;
 
     private void DrawMap()
     {
@@ -110,8 +117,12 @@ internal sealed class MapPainter
             DrawGlyph(p.Kind, at, r, p.Kind == Kinds.Flag ? _view.Direction(FlagSide(p)) : Vector2.UnitX);
             _taken.Add(new RectangleF(at.X - r - 1, at.Y - (p.Kind == Kinds.Flag ? 2.6f * r : r) - 1, 2 * r + 2, 2 * r + 2));
         }
-        foreach (var p in _plan.Pieces.Where(p => p.Label != null)) DrawLabel(p);
+        foreach (var p in _plan.Pieces.Where(p => p.Label != null && p.Kind != Kinds.Flag)) DrawLabel(p);
+        foreach (var p in _plan.Pieces.Where(p => p.Label != null && p.Kind == Kinds.Flag))
+            Tag("F" + p.Label, _view.Project(p.At) - new Vector2(0, 1.6f * _glyph), 1.2f * _glyph, Palette.Ink, Palette.White);
         DrawStart();
+        Tag("START", _view.Project(_plan.Start), _glyph + 4, Palette.Gold, Palette.Ink);
+        if (FinishMark() is var (finish, ends)) Tag("FINISH", finish, 4, Palette.White, Palette.Ink, ends);
         _image.StrokePolygon(Rect(f.X, f.Y, f.Width, f.Height), 1, Palette.Ink);
     }
 
@@ -144,6 +155,11 @@ internal sealed class MapPainter
         foreach (var outline in p.Footprint)
         {
             var poly = Projected(outline);
+            if (p.Kind == Kinds.FinishLine && poly.Length == 4)
+            {
+                Chequers(poly, 2);
+                continue;
+            }
             _image.FillPolygon(poly, p.Kind.Fill);
             _image.StrokePolygon(poly, 1.5f, p.Kind.Edge);
         }
@@ -235,7 +251,7 @@ internal sealed class MapPainter
                 _image.FillCircle(at, r * 0.5f, kind.Edge);
                 break;
             case Glyph.Wheel:
-                _image.FillCircle(at, r * 1.6f + 1.5f, kind.Edge);
+                _image.FillCircle(at, r * 2f + 1.5f, kind.Edge);
                 for (int i = 0; i < 6; i++)
                 {
                     float a0 = i * MathF.Tau / 6, a1 = (i + 1) * MathF.Tau / 6;
@@ -243,7 +259,7 @@ internal sealed class MapPainter
                     for (int k = 0; k <= 6; k++)
                     {
                         float a = a0 + (a1 - a0) * k / 6;
-                        fan.Add(at + r * 1.6f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+                        fan.Add(at + r * 2f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
                     }
                     _image.FillPolygon(fan.ToArray(), WheelSectors[i % WheelSectors.Length]);
                 }
@@ -265,7 +281,11 @@ internal sealed class MapPainter
                 break;
         }
         if (kind.Letter != null)
-            PixelFont.Draw(_image, kind.Letter, (int)MathF.Round(at.X) - 2, (int)MathF.Round(at.Y) - 3, 1, Palette.Ink);
+        {
+            int scale = r >= 9 ? 2 : 1;
+            var size = PixelFont.Size(kind.Letter, scale);
+            PixelFont.Draw(_image, kind.Letter, (int)MathF.Round(at.X - size.X / 2), (int)MathF.Round(at.Y - scale * PixelFont.CapHeight / 2f), scale, Palette.Ink);
+        }
     }
 
     /// <summary>A label beside its piece, on the first side where it covers no glyph and no other label.</summary>
@@ -273,20 +293,91 @@ internal sealed class MapPainter
     {
         bool area = p.Kind.Area && p.Footprint.Count > 0;
         var at = _view.Project(area ? Centre(p.Footprint) : p.At);
-        var text = p.Kind == Kinds.Flag ? "F" + p.Label : p.Label!;
-        var size = PixelFont.Size(text, TextScale);
+        var text = p.Label!;
+        var size = PixelFont.Size(text, LabelScale);
         float r = area ? 0 : GlyphRadius(p.Kind);
-        if (p.Kind == Kinds.Flag) at.Y -= 1.6f * r;
         Vector2[] spots = area
             ? [at - size / 2, new(at.X + 6, at.Y - size.Y - 4), new(at.X + 6, at.Y + 4)]
-            : [new(at.X + r + 4, at.Y - size.Y / 2), new(at.X - size.X / 2, at.Y + r + 3), new(at.X - size.X / 2, at.Y - r - size.Y - 3),
-               new(at.X - r - 4 - size.X, at.Y - size.Y / 2), new(at.X + r + 4, at.Y + r), new(at.X + r + 4, at.Y - r - size.Y)];
+            : Around(at, r, size);
+        var place = Free(spots, size, 1);
+        PixelFont.DrawHaloed(_image, text, (int)MathF.Round(place.X + 1), (int)MathF.Round(place.Y + 1), LabelScale, Palette.Ink, Palette.White);
+    }
+
+    /// <summary>Where a text of <paramref name="size"/> may go beside a mark of radius <paramref name="r"/>, best first.</summary>
+    private static Vector2[] Around(Vector2 at, float r, Vector2 size) =>
+        [new(at.X + r + 4, at.Y - size.Y / 2), new(at.X - size.X / 2, at.Y + r + 3), new(at.X - size.X / 2, at.Y - r - size.Y - 3),
+         new(at.X - r - 4 - size.X, at.Y - size.Y / 2), new(at.X + r + 4, at.Y + r), new(at.X + r + 4, at.Y - r - size.Y),
+         new(at.X - r - 4 - size.X, at.Y + r), new(at.X - r - 4 - size.X, at.Y - r - size.Y)];
+
+    /// <summary>The first spot whose box (the text and <paramref name="pad"/> round it) is inside the map and clear; it is then taken.</summary>
+    private RectangleF Free(Vector2[] spots, Vector2 size, float pad)
+    {
         var f = _view.Frame;
-        var place = spots.Select(s => new RectangleF(s.X - 1, s.Y - 1, size.X + 2, size.Y + 2))
-            .FirstOrDefault(b => b.Left >= f.X && b.Right <= f.X + f.Width && b.Top >= f.Y && b.Bottom <= f.Y + f.Height
-                && !_taken.Any(t => t.IntersectsWith(b)), new RectangleF(spots[0].X - 1, spots[0].Y - 1, size.X + 2, size.Y + 2));
+        var boxes = spots.Select(s => new RectangleF(s.X - pad, s.Y - pad, size.X + 2 * pad, size.Y + 2 * pad)).ToList();
+        var place = boxes.FirstOrDefault(b => b.Left >= f.X && b.Right <= f.X + f.Width && b.Top >= f.Y && b.Bottom <= f.Y + f.Height
+            && !_taken.Any(t => t.IntersectsWith(b)), boxes[0]);
         _taken.Add(place);
-        PixelFont.DrawHaloed(_image, text, (int)MathF.Round(place.X + 1), (int)MathF.Round(place.Y + 1), TextScale, Palette.Ink, Palette.White);
+        return place;
+    }
+
+    /// <summary>A word in a framed box beside a point, for the start, the finish and the flags.</summary>
+    /// <param name="beyond">Preferred places: past each end, outwards, before the spots round <paramref name="at"/>.</param>
+    private void Tag(string text, Vector2 at, float r, Color colour, Color box, (Vector2 End, Vector2 Out)[]? beyond = null)
+    {
+        const int Pad = 3, Gap = 8;
+        var size = PixelFont.Size(text, LabelScale) - new Vector2(0, 2 * LabelScale);
+        var outside = (beyond ?? []).Select(b =>
+        {
+            float half = MathF.Abs(b.Out.X) * (size.X / 2 + Pad) + MathF.Abs(b.Out.Y) * (size.Y / 2 + Pad);
+            return b.End + b.Out * (Gap + half) - size / 2;
+        });
+        var place = Free([.. outside, .. Around(at, r + Pad, size)], size, Pad);
+        int x = (int)place.X, y = (int)place.Y, w = (int)MathF.Ceiling(place.Width), h = (int)MathF.Ceiling(place.Height);
+        _image.FillRect(x - 1, y - 1, w + 2, h + 2, Palette.Ink);
+        _image.FillRect(x, y, w, h, box);
+        PixelFont.Draw(_image, text, (int)MathF.Round(place.X + Pad), (int)MathF.Round(place.Y + Pad), LabelScale, colour);
+    }
+
+    /// <summary>
+    /// Where the finish begins: its line, with the line's two ends (so the word can stand beside the
+    /// road rather than on it), else the finish piece; null when the level has neither.
+    /// </summary>
+    private (Vector2 At, (Vector2, Vector2)[] Ends)? FinishMark()
+    {
+        var line = _plan.Pieces.FirstOrDefault(p => p.Kind == Kinds.FinishLine && p.Footprint.Count > 0);
+        if (line != null && Projected(line.Footprint[0]) is { Length: 4 } q)
+        {
+            var quad = LongSideFirst(q);
+            var a = (quad[0] + quad[3]) / 2;
+            var b = (quad[1] + quad[2]) / 2;
+            var across = b - a;
+            var centre = (a + b) / 2;
+            if (across.LengthSquared() < 1e-6f) return (centre, []);
+            across = Vector2.Normalize(across);
+            return (centre, [(b, across), (a, -across)]);
+        }
+        var piece = _plan.Pieces.FirstOrDefault(p => p.Kind.Finish != null);
+        return piece == null ? null : (_view.Project(piece.Footprint.Count > 0 ? Centre(piece.Footprint) : piece.At), []);
+    }
+
+    /// <summary>The corners turned round so that the first two span a long side.</summary>
+    private static Vector2[] LongSideFirst(Vector2[] quad) =>
+        Vector2.Distance(quad[0], quad[1]) < Vector2.Distance(quad[1], quad[2]) ? [quad[1], quad[2], quad[3], quad[0]] : quad;
+
+    /// <summary>A quadrilateral split into squares in two colours, <paramref name="rows"/> across its short side.</summary>
+    private void Chequers(Vector2[] quad, int rows)
+    {
+        quad = LongSideFirst(quad);
+        float across = Vector2.Distance(quad[1], quad[2]);
+        int cols = Math.Max(2, (int)MathF.Round(Vector2.Distance(quad[0], quad[1]) / Math.Max(across / rows, 1)));
+        Vector2 At(float u, float v) => Vector2.Lerp(Vector2.Lerp(quad[0], quad[1], u), Vector2.Lerp(quad[3], quad[2], u), v);
+        for (int i = 0; i < cols; i++)
+            for (int j = 0; j < rows; j++)
+            {
+                float u0 = (float)i / cols, u1 = (float)(i + 1) / cols, v0 = (float)j / rows, v1 = (float)(j + 1) / rows;
+                _image.FillPolygon([At(u0, v0), At(u1, v0), At(u1, v1), At(u0, v1)], (i + j) % 2 == 0 ? Kinds.FinishLine.Edge : Kinds.FinishLine.Fill);
+            }
+        _image.StrokePolygon(quad, 1, Kinds.FinishLine.Edge);
     }
 
     private void DrawStart()
@@ -302,35 +393,37 @@ internal sealed class MapPainter
     private void DrawTitle()
     {
         PixelFont.Draw(_image, _title, Margin, Margin, TitleScale, Palette.Ink);
-        PixelFont.Draw(_image, _subtitle, Margin, Margin + TitleScale * PixelFont.CapHeight + 8, TextScale, Palette.Ink);
+        PixelFont.Draw(_image, _subtitle, Margin, Margin + TitleScale * PixelFont.CapHeight + 8, _textScale, Palette.Ink);
     }
 
     private void DrawLegend()
     {
         var f = _view.Frame;
         int x = f.X + f.Width + Margin, y = f.Y + 4;
-        PixelFont.Draw(_image, "Legend", x, y, TextScale, Palette.Ink);
+        int t = _textScale, mid = t * PixelFont.CapHeight / 2, textX = x + SwatchWidth;
+        PixelFont.Draw(_image, "Legend", x, y, t, Palette.Ink);
         y += LegendRow;
         foreach (var (kind, count) in _legend)
         {
-            var at = new Vector2(x + 10, y + 7);
-            if (kind.Area) DrawArea(kind, Rect(x + 1, y + 1, 18, 12));
-            if (kind.Glyph != Glyph.None) DrawGlyph(kind, at, kind.Glyph == Glyph.Wheel ? 5 : kind.Letter != null ? 6 : 5, Vector2.UnitX);
-            PixelFont.Draw(_image, LegendText(kind, count), x + 28, y, TextScale, Palette.Ink);
+            var at = new Vector2(x + 10, y + mid);
+            if (kind == Kinds.FinishLine) Chequers(Rect(x + 1, y + mid - 6, 20, 12), 2);
+            else if (kind.Area) DrawArea(kind, Rect(x + 1, y + mid - 6, 18, 12));
+            if (kind.Glyph != Glyph.None) DrawGlyph(kind, kind.Glyph == Glyph.Flag ? at + new Vector2(0, 8) : at, kind.Glyph == Glyph.Wheel ? 5 : kind.Letter != null ? 3 * _textScale : 6, Vector2.UnitX);
+            PixelFont.Draw(_image, LegendText(kind, count), textX, y, t, Palette.Ink);
             y += LegendRow;
         }
-        _image.FillRect(x, y, 20, 14, Palette.Kerb);
-        _image.FillRect(x + 3, y + 3, 14, 8, Palette.Track);
-        PixelFont.Draw(_image, "Road and kerb", x + 28, y, TextScale, Palette.Ink);
+        _image.FillRect(x, y + mid - 7, 20, 14, Palette.Kerb);
+        _image.FillRect(x + 3, y + mid - 4, 14, 8, Palette.Track);
+        PixelFont.Draw(_image, "Road and kerb", textX, y, t, Palette.Ink);
         y += LegendRow;
-        _image.FillCircle(new Vector2(x + 10, y + 7), 4.5f, Palette.Ink);
-        _image.FillCircle(new Vector2(x + 10, y + 7), 2.5f, Palette.White);
-        PixelFont.Draw(_image, "Road point, in order", x + 28, y, TextScale, Palette.Ink);
+        _image.FillCircle(new Vector2(x + 10, y + mid), 4.5f, Palette.Ink);
+        _image.FillCircle(new Vector2(x + 10, y + mid), 2.5f, Palette.White);
+        PixelFont.Draw(_image, "Road point, in order", textX, y, t, Palette.Ink);
         y += LegendRow;
-        _image.FillPolygon([new(x + 10, y - 1), new(x + 18, y + 14), new(x + 2, y + 14)], Palette.Ink);
-        _image.FillPolygon([new(x + 10, y + 4), new(x + 15, y + 12), new(x + 5, y + 12)], Palette.Gold);
-        PixelFont.Draw(_image, "Start", x + 28, y, TextScale, Palette.Ink);
-        DrawScaleBar(x, y + LegendRow + 28);
+        _image.FillPolygon([new(x + 10, y + mid - 8), new(x + 18, y + mid + 7), new(x + 2, y + mid + 7)], Palette.Ink);
+        _image.FillPolygon([new(x + 10, y + mid - 3), new(x + 15, y + mid + 5), new(x + 5, y + mid + 5)], Palette.Gold);
+        PixelFont.Draw(_image, "Start, facing the way run", textX, y, t, Palette.Ink);
+        DrawScaleBar(x, y + LegendRow + 10 + t * PixelFont.GlyphHeight);
     }
 
     private void DrawArea(PieceKind kind, Vector2[] swatch)
@@ -346,7 +439,7 @@ internal sealed class MapPainter
         _image.FillRect(x, y, px, 4, Palette.Ink);
         _image.FillRect(x, y - 4, 2, 12, Palette.Ink);
         _image.FillRect(x + px - 2, y - 4, 2, 12, Palette.Ink);
-        PixelFont.Draw(_image, string.Create(CultureInfo.InvariantCulture, $"{units:0.##} units"), x, y - 24, TextScale, Palette.Ink);
+        PixelFont.Draw(_image, string.Create(CultureInfo.InvariantCulture, $"{units:0.##} units"), x, y - 6 - _textScale * PixelFont.GlyphHeight, _textScale, Palette.Ink);
     }
 
     /// <summary>The largest of 1, 2 and 5 times a power of ten that fits in <paramref name="most"/>.</summary>

@@ -12,6 +12,8 @@ internal static class PieceRules
 {
     public static readonly IReadOnlyList<PieceRule> All =
     [
+        // The finish gate carries no game component: its line is known by its chequered material.
+        new("MeshRenderer", Kinds.FinishLine) { When = c => c is MeshRenderer r && r.sharedMaterials.Any(m => m?.Name.EndsWith("finish_line", StringComparison.Ordinal) == true) },
         new("EPBridge", Kinds.Bridge),
         new("EPIsland", Kinds.Island),
         new("EPDisk", Kinds.Wheel),
