@@ -21,7 +21,7 @@ internal static class LevelLoader
 
         var loaded = world.Resources.Load<Template>("prefab/" + template)
             ?? throw new LevelLoadException(template, world.Resources.Exists("prefab/" + template)
-                ? "it does not load (see the errors above)"
+                ? "it does not load (the errors above say why)"
                 : $"there is no prefab/{template}.json in {content}");
         Node root;
         try

@@ -24,7 +24,7 @@ internal sealed class LevelScanner
     public static LevelPlan Scan(Node level, int number, string template)
     {
         var driver = level.GetComponentInChildren<RunDriver>()
-            ?? throw new InvalidDataException($"{template} has no run driver (Game)");
+            ?? throw new InvalidDataException("it has no run driver (no node carries a Game component)");
         var scanner = new LevelScanner(level.World) { _chain = level.GetComponentInChildren<Bettery>()?.Node };
         scanner.Walk(level, null);
 

@@ -7,8 +7,9 @@ namespace Zavrino.LevelMap;
 
 /// <summary>
 /// Draws levels from above into PNGs, for designers: every piece where it stands, with a legend.
-/// Exit status: 0 drawn, 1 a level did not load or logged content errors (what loaded is still
-/// drawn), 2 no content folder, 64 bad options.
+/// With --all, each of the game's level files that is missing is named, and a map left from it in
+/// the output folder is removed. Exit status: 0 drawn, 1 a level did not load or logged content
+/// errors (what loaded is still drawn), 2 no content folder, 64 bad options.
 /// </summary>
 internal static partial class Program
 {
@@ -47,7 +48,13 @@ internal static partial class Program
 
         var jobs = new List<(int Level, string Out)>();
         if (options.Level is int one) jobs.Add((one, options.Out ?? Path.Combine(docs, LevelFile(one))));
-        else jobs.AddRange(TemplateNumbers(content).Select(n => (n, Path.Combine(options.Out ?? docs, LevelFile(n)))));
+        else
+        {
+            var folder = options.Out ?? docs;
+            var present = TemplateNumbers(content).ToList();
+            jobs.AddRange(present.Select(n => (n, Path.Combine(folder, LevelFile(n)))));
+            ReportMissing(content, folder, present, stderr);
+        }
 
         int status = 0;
         foreach (var (level, file) in jobs)
@@ -60,6 +67,7 @@ internal static partial class Program
     {
         var log = new MemoryLog();
         bool ok = true;
+        string? failure = null;
         try
         {
             var plan = LevelLoader.Load(content, level, log);
@@ -71,20 +79,52 @@ internal static partial class Program
         }
         catch (LevelLoadException e)
         {
-            stderr.WriteLine($"level {level}: {e.Message}");
-            ok = false;
+            failure = e.Message;
         }
         catch (IOException e)
         {
-            stderr.WriteLine($"level {level}: cannot write {file}: {e.Message}");
-            ok = false;
+            failure = $"cannot write {file}: {e.Message}";
         }
+        // What the content logged first: the failure line may point back at it.
         foreach (var (entry, message) in log.Entries.Where(e => e.Level != LogLevel.Info))
         {
             stderr.WriteLine($"level {level}: {(entry == LogLevel.Error ? "error" : "warning")}: {message}");
             if (Loader.IsFault(entry, message)) ok = false;
         }
-        return ok;
+        if (failure != null) stderr.WriteLine($"level {level}: {failure}");
+        return ok && failure == null;
+    }
+
+    /// <summary>Names every level file the game loads that is not there, and removes its stale map.</summary>
+    private static void ReportMissing(string content, string folder, List<int> present, TextWriter stderr)
+    {
+        var missing = Enumerable.Range(1, DefaultData.MaxLevel).Except(present).ToList();
+        foreach (int n in missing)
+        {
+            var map = Path.Combine(folder, LevelFile(n));
+            bool stale = File.Exists(map);
+            if (stale) File.Delete(map);
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {n}: missing, no {Path.Combine(content, LevelFolder, $"level{n}.json")}{(stale ? $"; removed its old map {map}" : "")}"));
+        }
+        if (missing.Count > 0)
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{missing.Count} of the game's {DefaultData.MaxLevel} level files missing: {Ranges(missing)}"));
+    }
+
+    /// <summary>"6-9, 12" for 6, 7, 8, 9, 12.</summary>
+    private static string Ranges(List<int> numbers)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < numbers.Count;)
+        {
+            int j = i;
+            while (j + 1 < numbers.Count && numbers[j + 1] == numbers[j] + 1) j++;
+            var first = numbers[i].ToString(CultureInfo.InvariantCulture);
+            parts.Add(j == i ? first : first + "-" + numbers[j].ToString(CultureInfo.InvariantCulture));
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
     }
 
     private static string LevelFile(int level) => string.Create(CultureInfo.InvariantCulture, $"level{level}.png");
