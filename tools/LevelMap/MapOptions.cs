@@ -10,7 +10,7 @@ internal sealed class MapOptions
         "  --all          draw every level template of the content folder\n" +
         "  --out PATH     the PNG for --level, the folder for --all (levelN.png in it);\n" +
         "                 default: the repository's docs/levels/\n" +
-        "  --size PX      the picture's longer side, 300 to 8000 pixels; default 1200\n" +
+        "  --size PX      the picture's longer side, 300 to 8000 pixels; default 1600\n" +
         "  --content DIR  the content folder (default: the repository's content/)";
 
     public const int LevelLimit = 10_000;
@@ -18,7 +18,7 @@ internal sealed class MapOptions
     public int? Level { get; private set; }
     public bool All { get; private set; }
     public string? Out { get; private set; }
-    public int Size { get; private set; } = 1200;
+    public int Size { get; private set; } = 1600;
     public string? Content { get; private set; }
     public bool Help { get; private set; }
 
