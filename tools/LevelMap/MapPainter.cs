@@ -163,6 +163,37 @@ internal sealed class MapPainter
             _image.FillPolygon(poly, p.Kind.Fill);
             _image.StrokePolygon(poly, 1.5f, p.Kind.Edge);
         }
+        // As on the track: a ramp's chevrons point the way run, a slow zone's back against it.
+        if (p.Footprint.Count > 0 && (p.Kind == Kinds.JumpZone || p.Kind == Kinds.SlowZone))
+        {
+            var forward = _view.Direction(RoadDirection(p.Along));
+            var box = Projected(p.Footprint.SelectMany(o => o).ToArray());
+            var size = box.Aggregate(Vector2.Max) - box.Aggregate(Vector2.Min);
+            float r = Math.Max(3, 0.3f * Math.Min(size.X, size.Y));
+            Chevron(_view.Project(Centre(p.Footprint)), p.Kind == Kinds.JumpZone ? forward : -forward, r,
+                p.Kind == Kinds.JumpZone ? Palette.Rim : Palette.White);
+        }
+    }
+
+    private void Chevron(Vector2 at, Vector2 pointing, float r, Color c)
+    {
+        var n = new Vector2(-pointing.Y, pointing.X);
+        var tip = at + pointing * r * 0.5f;
+        _image.Line(tip, tip - pointing * r + n * r, 2.5f, c);
+        _image.Line(tip, tip - pointing * r - n * r, 2.5f, c);
+    }
+
+    /// <summary>The way the road runs at <paramref name="along"/> units from its first point.</summary>
+    private Vector2 RoadDirection(float along)
+    {
+        var road = _plan.RoadPoints;
+        for (int i = 0; i + 1 < road.Count; i++)
+        {
+            float len = Vector2.Distance(road[i], road[i + 1]);
+            if (along <= len || i + 2 == road.Count) return road[i + 1] - road[i];
+            along -= len;
+        }
+        return _plan.StartFacing;
     }
 
     private void DrawFootprint(Piece p)
