@@ -18,6 +18,7 @@ public sealed class PlayedLevel
     private readonly SteeringBot _bot;
     private readonly IReadOnlyList<(bool Pressed, Vector2 At)>? _script;
     private int _next;
+    private bool _escape;
 
     /// <summary>The pointer after each <see cref="Step"/> so far.</summary>
     public List<(bool Pressed, Vector2 At)> Steering { get; } = new();
@@ -54,10 +55,12 @@ public sealed class PlayedLevel
     public void Step()
     {
         World.MakeCurrent();
-        // The battery gift waits for an answer; the bot declines, as in the runner.
-        if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
-            gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
-        if (_script != null)
+        // The battery gift waits for an answer: Escape through the input, as in the runner.
+        bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
+        _escape = giftOpen && !_escape;
+        Input.SetKey(Key.Escape, _escape);
+        if (giftOpen) Input.Release();
+        else if (_script != null)
         {
             var (pressed, at) = _script[_next++];
             if (pressed) Input.Press(at); else Input.Release();
