@@ -10,6 +10,9 @@ public partial class Bettery
 {
     private const int MaxHistory = 1000;
     private int _groundMask = -1;
+    // Each history sample's facing turned into a rotation, beside `eulers` index for index: a
+    // sample is turned once, not once a frame for every battery placed by it.
+    private readonly List<(Vector3 Facing, Quaternion Look)> _looks = new();
 
     protected override void Update()
     {
@@ -65,6 +68,7 @@ public partial class Bettery
             eulers.Add(f);
             return;
         }
+        if (_looks.Count > eulers.Count) _looks.Clear();
         var last = path[^1];
         var lastE = eulers[^1];
         var d = p - last;
@@ -106,7 +110,7 @@ public partial class Bettery
             if (!(facing.LengthSquared() > 0f)) continue;
             if (turned != j)
             {
-                local = unturn * MathUtil.LookRotation(facing, Vector3.UnitY);
+                local = unturn * Look(j, facing);
                 turned = j;
             }
             battery.LocalRotation = local;
@@ -117,7 +121,22 @@ public partial class Bettery
             int excess = path.Count - MaxHistory;
             path.RemoveRange(0, excess);
             eulers.RemoveRange(0, excess);
+            _looks.RemoveRange(0, Math.Min(excess, _looks.Count));
         }
+    }
+
+    /// <summary>The rotation facing <paramref name="facing"/>, the value of eulers[j], turned once per sample.</summary>
+    private Quaternion Look(int j, Vector3 facing)
+    {
+        while (_looks.Count <= j) _looks.Add((new Vector3(float.NaN), default));
+        var (kept, look) = _looks[j];
+        // Compared bit for bit: the lists are public, and a changed sample is turned again.
+        if (BitConverter.SingleToInt32Bits(kept.X) == BitConverter.SingleToInt32Bits(facing.X) &&
+            BitConverter.SingleToInt32Bits(kept.Y) == BitConverter.SingleToInt32Bits(facing.Y) &&
+            BitConverter.SingleToInt32Bits(kept.Z) == BitConverter.SingleToInt32Bits(facing.Z)) return look;
+        look = MathUtil.LookRotation(facing, Vector3.UnitY);
+        _looks[j] = (facing, look);
+        return look;
     }
 
     /// <summary>Pulls the batteries into a line behind the head, 10 % of the way each frame, until the chain root goes.</summary>
