@@ -31,16 +31,21 @@ public static unsafe class BareLoop
             else throw new ArgumentException("bare-loop takes --level N and --frames N, not " + args[i]);
         }
 
+        // A bare program's first frame: the window, one clear, the swap.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bare loop");
+        Raylib.SetTargetFPS(0);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        var firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+
         var played = new PlayedLevel(BenchContent.Root, level);
         played.Run(1f);
         var world = played.World;
         var cameras = new List<Zavrino.Engine.Camera>();
         world.GetCamerasInDrawOrder(cameras);
         var camera = cameras.First(c => c.cullingMask != 0);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "bare loop");
-        Raylib.SetTargetFPS(0);
         var times = new List<float>();
         using (var textures = new HostTextures())
         using (var meshes = new MeshCache())
@@ -89,8 +94,8 @@ public static unsafe class BareLoop
         var sorted = times.Order().ToArray();
         float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "bare: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps",
-            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / (times.Sum() / 1000.0)));
+            "bare: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps, first frame {7:F0} ms",
+            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / (times.Sum() / 1000.0), firstFrame.TotalMilliseconds));
         return 0;
     }
 

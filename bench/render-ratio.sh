@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs the window host's --bench-frames and the bare loop one after the other, ROUNDS times per
-# level, and prints the median p50/p99 of each and the ratio of the medians:
+# level, and prints the median p50/p99 of each, the ratio of the medians, and the same for the
+# first frame (from the process's start):
 #   bench/render-ratio.sh [FRAMES] [ROUNDS] [LEVEL...]   (after dotnet build -c Release)
 # Under a virtual screen when there is no display.
 set -euo pipefail
@@ -27,6 +28,8 @@ def med(path, key):
     return statistics.median(float(re.search(key + r" ([0-9.]+) ms", l).group(1)) for l in open(path))
 level, game, bare = sys.argv[1:]
 g50, g99, b50, b99 = med(game, "p50"), med(game, "p99"), med(bare, "p50"), med(bare, "p99")
-print(f"level {level}: game p50 {g50:.2f} ms p99 {g99:.2f} ms; bare p50 {b50:.2f} ms p99 {b99:.2f} ms; ratio p50 {g50 / b50:.2f}")
+gf, bf = med(game, "first frame"), med(bare, "first frame")
+print(f"level {level}: game p50 {g50:.2f} ms p99 {g99:.2f} ms; bare p50 {b50:.2f} ms p99 {b99:.2f} ms; "
+      f"ratio p50 {g50 / b50:.2f}; first frame game {gf:.0f} ms, bare {bf:.0f} ms, ratio {gf / bf:.2f}")
 PY
 done

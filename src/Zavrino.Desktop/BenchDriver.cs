@@ -53,13 +53,16 @@ internal sealed class BenchDriver
         return _times.Count < _frames;
     }
 
-    public string Summary(int level)
+    /// <param name="firstFrame">From the process's start to the end of its first frame.</param>
+    /// <param name="resident">The process's resident memory now, in bytes.</param>
+    public string Summary(int level, TimeSpan firstFrame, long resident)
     {
         if (_times.Count == 0) return $"bench: level {level}: no frame was played";
         var sorted = _times.Order().ToArray();
         float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         return string.Format(CultureInfo.InvariantCulture,
-            "bench: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps",
-            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / Math.Max(_seconds, 1e-9));
+            "bench: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps, first frame {7:F0} ms, resident {8:F0} MB",
+            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / Math.Max(_seconds, 1e-9),
+            firstFrame.TotalMilliseconds, resident / 1048576.0);
     }
 }

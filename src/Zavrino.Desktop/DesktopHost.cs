@@ -190,6 +190,7 @@ internal sealed class DesktopHost
         long started = Stopwatch.GetTimestamp();
         var wall = Stopwatch.StartNew();
         int frames = 0;
+        var firstFrame = TimeSpan.Zero;
         bool first = true;
         bool chainSeen = false;
         string? outcome = null;
@@ -248,6 +249,7 @@ internal sealed class DesktopHost
             fonts.EndFrame();
             textures.Sweep();
             frames++;
+            if (frames == 1) firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             // Frames that kept a recording frame are also counted apart, to see what recording costs.
             (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
@@ -296,7 +298,7 @@ internal sealed class DesktopHost
         string grabs = frameSource.Grabs > 0 ? $", {frameSource.Grabs} recording frames at {frameSource.Seconds * 1000 / frameSource.Grabs:F2} ms each" : "";
         _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}{grabs}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
-        if (bench != null) Console.WriteLine(bench.Summary(_options.Level));
+        if (bench != null) Console.WriteLine(bench.Summary(_options.Level, firstFrame, Environment.WorkingSet));
         if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
         if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
         if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
