@@ -112,7 +112,7 @@ public sealed class ResourceStore
         var file = File(path, ".json");
         if (file == null) return null;
         var bytes = Read(file, path);
-        return bytes == null ? null : TemplateParser.Parse(path, file, bytes, _world.Log);
+        return bytes == null ? null : ParsedTemplates.Parse(path, file, bytes, _world.Log);
     }
 
     private Texture? LoadTexture(string path)
