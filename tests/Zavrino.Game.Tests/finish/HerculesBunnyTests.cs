@@ -132,15 +132,19 @@ public class HerculesBunnyTests
         Assert.False(f.Watch.OpenedAt.HasValue || f.Watch.FailedAt.HasValue);
     }
 
-    [Fact]
-    public void A_chain_that_runs_empty_after_five_bites_lights_one_lamp_is_not_lifted_and_wins()
+    // Nine is the last bite filling the rabbit as it empties the chain: full, but nothing left to lift.
+    [Theory]
+    [InlineData(5, new[] { true, false, false })]
+    [InlineData(9, new[] { true, true, true })]
+    public void A_chain_that_runs_empty_at_the_rabbit_is_not_lifted_and_wins(int batteries, bool[] lit)
     {
-        using var f = new Finish(5);
+        using var f = new Finish(batteries);
         Assert.True(f.RunUntil(() => f.Watch.OpenedAt.HasValue || f.Watch.FailedAt.HasValue));
         f.RunUntil(() => false, 2f);
-        Assert.Equal(5, f.Rabbit.count);
-        Assert.Equal(new[] { true, false, false }, f.Lamps.Select(f.Lit));
-        Assert.Equal(2, f.Rabbit.LightList.Count);
+        Assert.Equal(batteries, f.Rabbit.count);
+        Assert.Equal(lit, f.Lamps.Select(f.Lit));
+        Assert.Equal(lit.Count(l => !l), f.Rabbit.LightList.Count);
+        Assert.False(f.Chain.air);
         Assert.Null(f.Watch.FailedAt);
         Assert.NotNull(f.Watch.EffectAt);
         Assert.True(Game.success && Game.Pause);
