@@ -21,6 +21,8 @@ public sealed class EventSystem
     private readonly List<Canvas> _layers = new();
     private readonly List<CanvasItem> _items = new();
     private PointerEventData? _press;
+    // One press at a time: each press rewrites the same data, so pressing allocates nothing.
+    private readonly PointerEventData _pressData = new();
     private IPointerClickHandler? _clickTarget;
     private Node? _lastClickNode;
     private double _lastClickTime;
@@ -106,8 +108,10 @@ public sealed class EventSystem
     {
         into.Clear();
         _layers.Clear();
-        foreach (var c in _world.Canvases)
-            if (c.IsLayer) _layers.Add(c);
+        // By index: a foreach over the read-only list would box its enumerator on every ray.
+        var canvases = _world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsLayer) _layers.Add(canvases[i]);
         // Insertion sort: stable, allocation-free, and there are only a few canvases.
         for (int i = 1; i < _layers.Count; i++)
         {
@@ -157,7 +161,13 @@ public sealed class EventSystem
 
     private void Press(Vector2 position)
     {
-        var data = new PointerEventData { position = position, pressPosition = position, eligibleForClick = true };
+        var data = _pressData;
+        data.position = data.pressPosition = position;
+        data.delta = Vector2.Zero;
+        data.rawPointerPress = data.pointerPress = data.pointerDrag = null;
+        data.dragging = false;
+        data.eligibleForClick = true;
+        data.clickCount = 0;
         _press = data;
         var hit = Raycast(position);
         data.rawPointerPress = hit;

@@ -299,4 +299,35 @@ public class EventSystemTests
         Assert.Equal(1, w.ExceptionCount);
         Assert.Null(w.UI.CurrentPress);
     }
+
+    private sealed class Counter : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    {
+        public int downs, drags, ups;
+        public void OnPointerDown(PointerEventData e) => downs++;
+        public void OnDrag(PointerEventData e) => drags++;
+        public void OnPointerUp(PointerEventData e) => ups++;
+    }
+
+    [Fact]
+    public void Presses_drags_and_clicks_are_routed_without_allocating()
+    {
+        var s = new UiScene();
+        var pad = s.FullScreen("Pad").AddComponent<Counter>();
+        var button = s.Element("Play", new Vector2(0, -300), new Vector2(300, 120)).AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        void Round()
+        {
+            s.Tap(new Vector2(0, -300));
+            s.Press(new Vector2(0, 200));
+            for (int i = 1; i <= 5; i++) s.MoveTo(new Vector2(i * 20, 200));
+            s.Release();
+        }
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((21, 21, 21 * 5, 21), (clicks, pad.downs, pad.drags, pad.ups));
+    }
 }
