@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -10,9 +11,11 @@ public partial class Bettery
 {
     private const int MaxHistory = 1000;
     private int _groundMask = -1;
-    // Each history sample's facing turned into a rotation, beside `eulers` index for index: a
-    // sample is turned once, not once a frame for every battery placed by it.
-    private readonly List<(Vector3 Facing, Quaternion Look)> _looks = new();
+    // Each history sample's facing turned into a rotation, in a ring by the sample's number: a sample
+    // is turned once, not once a frame for every battery placed by it, and nothing moves when the
+    // history is trimmed. An entry is used only for the very facing it was turned from.
+    private readonly (Vector3 Facing, Quaternion Look, bool Kept)[] _looks = new (Vector3, Quaternion, bool)[2048];
+    private long _firstSample;
 
     protected override void Update()
     {
@@ -68,7 +71,6 @@ public partial class Bettery
             eulers.Add(f);
             return;
         }
-        if (_looks.Count > eulers.Count) _looks.Clear();
         var last = path[^1];
         var lastE = eulers[^1];
         var d = p - last;
@@ -93,13 +95,15 @@ public partial class Bettery
         var unturn = Quaternion.Inverse(Node.Rotation);
         int turned = -1;
         var local = Quaternion.Identity;
+        var samples = CollectionsMarshal.AsSpan(path);
+        var facings = CollectionsMarshal.AsSpan(eulers);
         foreach (var battery in body)
         {
-            while (j >= 1 && Vector3.Distance(path[j], anchor) < step) j--;
-            var toward = path[j] - anchor;
+            while (j >= 1 && Vector3.Distance(samples[j], anchor) < step) j--;
+            var toward = samples[j] - anchor;
             var pos = toward.LengthSquared() > 0f ? anchor + step * Vector3.Normalize(toward) : anchor;
             anchor = pos;
-            var facing = eulers[j];
+            var facing = facings[j];
             if (battery.Parent != Node)
             {
                 battery.Position = pos;
@@ -121,22 +125,21 @@ public partial class Bettery
             int excess = path.Count - MaxHistory;
             path.RemoveRange(0, excess);
             eulers.RemoveRange(0, excess);
-            _looks.RemoveRange(0, Math.Min(excess, _looks.Count));
+            _firstSample += excess;
         }
     }
 
     /// <summary>The rotation facing <paramref name="facing"/>, the value of eulers[j], turned once per sample.</summary>
     private Quaternion Look(int j, Vector3 facing)
     {
-        while (_looks.Count <= j) _looks.Add((new Vector3(float.NaN), default));
-        var (kept, look) = _looks[j];
+        ref var entry = ref _looks[(int)((_firstSample + j) & (_looks.Length - 1))];
         // Compared bit for bit: the lists are public, and a changed sample is turned again.
-        if (BitConverter.SingleToInt32Bits(kept.X) == BitConverter.SingleToInt32Bits(facing.X) &&
-            BitConverter.SingleToInt32Bits(kept.Y) == BitConverter.SingleToInt32Bits(facing.Y) &&
-            BitConverter.SingleToInt32Bits(kept.Z) == BitConverter.SingleToInt32Bits(facing.Z)) return look;
-        look = MathUtil.LookRotation(facing, Vector3.UnitY);
-        _looks[j] = (facing, look);
-        return look;
+        if (entry.Kept &&
+            BitConverter.SingleToInt32Bits(entry.Facing.X) == BitConverter.SingleToInt32Bits(facing.X) &&
+            BitConverter.SingleToInt32Bits(entry.Facing.Y) == BitConverter.SingleToInt32Bits(facing.Y) &&
+            BitConverter.SingleToInt32Bits(entry.Facing.Z) == BitConverter.SingleToInt32Bits(facing.Z)) return entry.Look;
+        entry = (facing, MathUtil.LookRotation(facing, Vector3.UnitY), true);
+        return entry.Look;
     }
 
     /// <summary>Pulls the batteries into a line behind the head, 10 % of the way each frame, until the chain root goes.</summary>

@@ -77,6 +77,19 @@ public class ChainMotionTests
     }
 
     [Fact]
+    public void Batteries_face_the_recorded_facings_even_when_the_history_is_rewritten()
+    {
+        using var f = new LevelFixture(batteryLevel: 5);
+        f.Chain.init();
+        Game.Pause = false;
+        f.T.Run(1f);
+        // The facings are kept turned between frames; a sample changed from outside is turned again.
+        for (int i = 0; i < f.Chain.eulers.Count; i++) f.Chain.eulers[i] = Vector3.UnitX;
+        f.Chain.updateBodyPosition();
+        Near(Vector3.UnitX, f.Chain.body[^1].Forward);
+    }
+
+    [Fact]
     public void The_history_is_capped_at_a_thousand_samples()
     {
         using var f = new LevelFixture(speed: 30f);
