@@ -91,20 +91,21 @@ public partial class Bettery
         var anchor = p;
         // The batteries hang under the root: its inverse and its rotation's are read once, and a
         // facing shared with the battery before (all those past the oldest sample) is turned once.
-        var toLocal = Node.WorldToLocal;
-        var unturn = Quaternion.Inverse(Node.Rotation);
+        var root = Node;
+        var toLocal = root.WorldToLocal;
+        var unturn = Quaternion.Inverse(root.Rotation);
         int turned = -1;
         var local = Quaternion.Identity;
         var samples = CollectionsMarshal.AsSpan(path);
         var facings = CollectionsMarshal.AsSpan(eulers);
-        foreach (var battery in body)
+        foreach (var battery in CollectionsMarshal.AsSpan(body))
         {
             while (j >= 1 && Vector3.Distance(samples[j], anchor) < step) j--;
             var toward = samples[j] - anchor;
             var pos = toward.LengthSquared() > 0f ? anchor + step * Vector3.Normalize(toward) : anchor;
             anchor = pos;
             var facing = facings[j];
-            if (battery.Parent != Node)
+            if (battery.Parent != root)
             {
                 battery.Position = pos;
                 if (facing.LengthSquared() > 0f) battery.Forward = facing;
