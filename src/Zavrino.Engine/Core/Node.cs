@@ -16,6 +16,11 @@ public sealed class Node
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    // Scale times rotation, which a move alone leaves as it is, and the world rotation, made only
+    // when asked for: most nodes that move every frame only move.
+    private Matrix4x4 _scaleRotation;
+    private bool _scaleRotationStale = true;
+    private bool _rotationStale = true;
     private bool _dirty = true;
     // The inverse is asked for once per child placed in world space: a chain lays a thousand a frame.
     private bool _inverseStale = true;
@@ -78,13 +83,13 @@ public sealed class Node
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _scaleRotationStale = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _scaleRotationStale = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -120,7 +125,16 @@ public sealed class Node
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationStale)
+            {
+                _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -166,19 +180,16 @@ public sealed class Node
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent == null)
+        if (_scaleRotationStale)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            _scaleRotationStale = false;
         }
-        else
-        {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-        }
+        var local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         _dirty = false;
         _inverseStale = true;
+        _rotationStale = true;
     }
 
     // ---- hierarchy -------------------------------------------------------------------
@@ -213,6 +224,7 @@ public sealed class Node
             _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            _scaleRotationStale = true;
         }
         _dirty = false;
         MarkDirty();
