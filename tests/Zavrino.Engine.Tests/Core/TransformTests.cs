@@ -140,6 +140,35 @@ public class TransformTests
     }
 
     [Fact]
+    public void Kept_parts_of_a_transform_follow_every_change_after_they_were_read()
+    {
+        var w = new World();
+        var root = w.CreateNode("root");
+        var child = w.CreateNode("child", root);
+        child.LocalScale = new Vector3(2, 2, 2);
+        child.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+
+        // Moves only: scale and rotation still count; then the parent turns and the rotation follows.
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), child.Position);
+        Near(new Vector3(0, 0, -2), child.TransformPoint(Vector3.UnitX) - child.Position);
+        root.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(1, 0, 0), child.Position);
+        Near(-Vector3.UnitZ, child.Forward);
+
+        // A new scale after a move, and a reparenting that keeps the world pose.
+        child.LocalScale = Vector3.One;
+        Near(new Vector3(-1, 0, 0), child.TransformPoint(Vector3.UnitX) - child.Position);
+        child.SetParent(null, worldPositionStays: true);
+        Near(-Vector3.UnitZ, child.Forward);
+        Near(new Vector3(1, 0, 0), child.Position);
+    }
+
+    [Fact]
     public void A_node_cannot_become_its_own_descendant()
     {
         var w = new World();
