@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Raylib_cs;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sim;
 
 namespace Zavrino.Desktop;
 
@@ -14,6 +16,7 @@ internal sealed class DesktopHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string FontFile = "Fonts/NotoSansCJKsc-Bold-subset.otf";
+    public const string IconFile = "Texture/Icon/battery.png";
     /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
     public const string SavingOffToast = "存档无法读取，本次进度不会保存";
     private const double SavingOffToastSeconds = 6.0;
@@ -40,8 +43,28 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, a stop signal comes or the smoke frames are done; returns the exit code.</summary>
     public int Run()
     {
+        InputReplay? replay = null;
+        if (_options.Replay != null)
+        {
+            try
+            {
+                replay = InputReplay.Load(_options.Replay);
+            }
+            catch (ReplayFileException e)
+            {
+                _log.Error($"--replay: {e.Message}");
+                return HostExit.BadRecording;
+            }
+            if (ReplayRun.Mismatch(replay, ContentHash.Of(_content)) is { } mismatch)
+            {
+                _log.Error($"--replay: {_options.Replay}: {mismatch}");
+                return HostExit.BadRecording;
+            }
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it is placed where it was left, so it does not jump.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zavrino");
         if (!Raylib.IsWindowReady())
         {
@@ -50,7 +73,7 @@ internal sealed class DesktopHost
         }
         try
         {
-            return RunWindow();
+            return RunWindow(replay);
         }
         finally
         {
@@ -58,28 +81,63 @@ internal sealed class DesktopHost
         }
     }
 
-    private int RunWindow()
+    private int RunWindow(InputReplay? replay)
     {
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        var window = new HostWindow(Path.Combine(_dataFolder, WindowSettings.FileName), _log, keep: !_options.IsSmoke && replay == null);
+        window.Restore();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int targetFps = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(_options.Uncapped ? 0 : targetFps);
 
         using var viewport = new GameViewport();
-        viewport.Resize(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (replay != null) viewport.FixSize(replay.Header.ScreenWidth, replay.Header.ScreenHeight);
+        viewport.Resize(WindowLetterbox(), PixelScale());
         using var textures = new HostTextures();
         using var fonts = new FontCache(Path.Combine(_content, FontFile), _log);
         using var audio = new RaylibAudio(_log);
         var screen = new HostScreen();
-        screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
+        screen.Set(viewport.Game, Raylib.GetWindowScaleDPI().X);
+        if (replay != null) screen.Set(viewport.Game, replay.Header.Dpi / HostScreen.BaseDpi);
         var capture = new ViewportCapture(viewport, textures);
-        var store = new FileKeyValueStore(Path.Combine(_dataFolder, HostPaths.SaveFileName), _log);
-        // The game's platform bridge is built on first use, while the first scene loads.
+        using var frameSource = new ViewportFrameSource(viewport);
         using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
-        OrvantaSdk.Platform = platform;
-        if (store.SavingOff != null) platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
+        bool scripted = _options.IsScripted;
+        IKeyValueStore store;
+        if (scripted)
+        {
+            // The runner's session: a fresh save, videos that count as watched at once, no hot keys.
+            GameStatics.ResetAll(new OfflinePlatform());
+            store = RunSession.FreshSave(replay?.Header.Level ?? _options.Level);
+            platform.HotKeys = false;
+        }
+        else
+        {
+            var file = new FileKeyValueStore(Path.Combine(_dataFolder, HostPaths.SaveFileName), _log);
+            // The game's platform bridge is built on first use, while the first scene loads.
+            OrvantaSdk.Platform = platform;
+            platform.Recorder.Source = frameSource;
+            if (file.SavingOff != null) platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
+            store = file;
+        }
+
+        IInputSource input = new RaylibInput(viewport);
+        if (!scripted) input = platform.WrapInput(input);
+        ReplayInput? replayInput = replay == null ? null : new ReplayInput(replay.Frames);
+        InputRecordWriter? recordWriter = null;
+        RecordingInput? recording = null;
+        if (replayInput != null) input = replayInput;
+        else if (_options.RecordInput != null)
+        {
+            recordWriter = new InputRecordWriter(_options.RecordInput,
+                new ReplayHeader(_options.Seed, _options.Level, ContentHash.Of(_content), screen.Width, screen.Height, screen.Dpi));
+            input = recording = new RecordingInput(input, recordWriter);
+            _log.Info($"Recording the session to {recordWriter.Path}: level {_options.Level}, seed {_options.Seed}, a fresh save.");
+        }
 
         // Scenes name the game's components; nothing else here touches its assembly, so load it now.
         _ = typeof(Zavrino.Game.GameManager).Assembly;
@@ -89,14 +147,17 @@ internal sealed class DesktopHost
             Audio = audio,
             ScreenCapture = capture,
             Store = store,
-            Input = platform.WrapInput(new RaylibInput(viewport)),
+            Input = input,
             Screen = screen,
             ContentRoot = _content,
+            Seed = scripted ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
             RethrowExceptions = false,
         });
+        recording?.Attach(world);
         world.MakeCurrent();
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
+        string template = scripted ? RunSession.Template : "";
 
         using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
         void DrawFrame()
@@ -104,26 +165,61 @@ internal sealed class DesktopHost
             Raylib.BeginTextureMode(viewport.Target);
             // Clears depth too: a new render target's depth buffer is undefined.
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            try { drawer.Draw(world, viewport.Letterbox); }
+            try
+            {
+                drawer.Draw(world, viewport.Game);
+                FocusRing.Draw(world.Controls, viewport.Game);
+            }
             finally { Raylib.EndTextureMode(); }
             viewport.Present(Bars, platform.ShakeOffset);
         }
 
         var session = new HostSession(world, store, _log);
         LostDisplay.Watch(session, _log);
+        var pause = new FocusPause();
+        var frameTimes = _options.Uncapped ? new List<float>() : null;
+        var grabTimes = _options.Uncapped ? new List<float>() : null;
         long started = Stopwatch.GetTimestamp();
+        var wall = Stopwatch.StartNew();
         int frames = 0;
         bool first = true;
+        bool chainSeen = false;
+        string? outcome = null;
+        int status = HostExit.Closed;
         bool Frame()
         {
             if (Raylib.WindowShouldClose()) return false;
-            if (viewport.Resize(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
-                screen.Set(viewport.Letterbox, Raylib.GetWindowScaleDPI().X);
-            audio.Update();
+            long frameStart = Stopwatch.GetTimestamp();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                window.ToggleFullscreen();
+            window.Track();
+            if (replayInput?.Next is { ScreenWidth: > 0 } resized) viewport.FixSize(resized.ScreenWidth, resized.ScreenHeight);
+            if (viewport.Resize(WindowLetterbox(), PixelScale()) || (replay != null && screen.Width != viewport.Game.Width))
+                screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
-            float dt = first ? 0f : Raylib.GetFrameTime();
+            float real = first ? 0f : Raylib.GetFrameTime();
             first = false;
+            // Smoke runs must end whatever a virtual screen's focus does; a replay is watched, like a video.
+            float? step = _options.IsSmoke || replay != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
+            platform.Paused = pause.Paused;
+            if (step is not float dt)
+            {
+                audio.Pause();
+                Raylib.BeginDrawing();
+                DrawFrame();
+                platform.Draw(viewport.Letterbox);
+                Raylib.EndDrawing();
+                return true;
+            }
+            audio.Resume();
+            audio.Update();
+            if (replayInput != null)
+            {
+                if (replayInput.Next is not { } next) return EndReplay();
+                dt = next.Seconds;
+            }
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
+            int grabs = frameSource.Grabs;
 
             platform.Update(dt);
             Raylib.BeginDrawing();
@@ -138,7 +234,33 @@ internal sealed class DesktopHost
             fonts.EndFrame();
             textures.Sweep();
             frames++;
+            float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            // Frames that kept a recording frame are also counted apart, to see what recording costs.
+            (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
+            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
+            {
+                outcome = ended;
+                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall);
+                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                recordWriter?.End(RunSession.End(result));
+                if (replay != null) return EndReplay(result);
+            }
             return !last;
+        }
+
+        bool EndReplay(LevelResult? result = null)
+        {
+            if (result == null)
+            {
+                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall);
+                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+            }
+            if (ReplayRun.Differs(replay!, result) is { } differs)
+            {
+                _log.Error($"--replay: {_options.Replay}: {differs}");
+                status = HostExit.Failed;
+            }
+            return false;
         }
 
         int code;
@@ -149,17 +271,49 @@ internal sealed class DesktopHost
         finally
         {
             LostDisplay.Forget();
+            recordWriter?.Dispose();
+            window.Save();
         }
+        if (code == HostExit.Closed) code = status;
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         string captures = capture.Captures > 0 ? $", {capture.Captures} captures at {capture.TotalSeconds * 1000 / capture.Captures:F2} ms each ({textures.Count} still held)" : "";
-        _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}, " +
+        string grabs = frameSource.Grabs > 0 ? $", {frameSource.Grabs} recording frames at {frameSource.Seconds * 1000 / frameSource.Grabs:F2} ms each" : "";
+        _log.Info($"Zavrino: {frames} frames in {seconds:F2} s ({frames / Math.Max(seconds, 1e-9):F0} fps mean){captures}{grabs}, " +
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
+        if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
+        if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
         if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
         {
             _log.Error($"Smoke run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
             return HostExit.Failed;
         }
         return code;
+    }
+
+    private static Letterbox WindowLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private static float PixelScale() => Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
+
+    private static string FrameStats(List<float> ms)
+    {
+        var sorted = ms.Order().ToArray();
+        float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        return $"mean {ms.Average():F2} ms, median {P(0.5):F2}, 99th percentile {P(0.99):F2}, worst {sorted[^1]:F2} over {ms.Count} frames";
+    }
+
+    /// <summary>The window and the task bar show the battery of the logo.</summary>
+    private void SetIcon()
+    {
+        string path = Path.Combine(_content, IconFile);
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon))
+        {
+            _log.Warning($"Window icon {path} cannot be loaded; the window keeps the default one.");
+            return;
+        }
+        if (icon.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The whole window as a PNG; only at the end of a smoke run (encoding takes tens of ms).</summary>

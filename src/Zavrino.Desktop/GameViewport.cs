@@ -4,30 +4,76 @@ using Raylib_cs;
 namespace Zavrino.Desktop;
 
 /// <summary>
-/// The render target the game draws into, sized to the letterbox viewport so it lands 1:1 on the
-/// window. Recreated when the window's size changes the viewport.
+/// The render target the game draws into. Normally it is sized to the letterbox viewport, in the
+/// window's framebuffer pixels, so it lands 1:1 on the screen (sharp on high-density screens too);
+/// a replay fixes it at the recorded size instead and it is scaled into the letterbox. Recreated
+/// when either size changes.
 /// </summary>
 internal sealed class GameViewport : IDisposable
 {
     private RenderTexture2D _target;
+    private (int Width, int Height)? _fixed;
 
+    /// <summary>Where the game shows in the window, in framebuffer pixels.</summary>
     public Letterbox Letterbox { get; private set; }
     public RenderTexture2D Target => _target;
     public bool IsValid => _target.Id != 0;
+    /// <summary>How the target is sampled when it is copied into the window.</summary>
+    public TextureFilter Filter => _fixed == null ? TextureFilter.Point : TextureFilter.Bilinear;
+    /// <summary>Framebuffer pixels per unit of raylib's window coordinates (the mouse, window sizes).</summary>
+    public float PixelScale { get; private set; } = 1f;
 
-    /// <summary>Follows the window's size; true when the viewport changed.</summary>
-    public bool Resize(Letterbox letterbox)
+    /// <summary>The game's own screen: the render target's size, as the engine and the renderer see it.</summary>
+    public Letterbox Game => _fixed is { } f ? new Letterbox(f.Width, f.Height) : new Letterbox(Letterbox.Width, Letterbox.Height);
+
+    /// <summary>Keeps the game's screen at this size whatever the window does (a replay's recorded screen).</summary>
+    public void FixSize(int width, int height)
     {
-        if (IsValid && letterbox.Width == Letterbox.Width && letterbox.Height == Letterbox.Height)
-        {
-            Letterbox = letterbox;
-            return false;
-        }
-        if (IsValid) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(letterbox.Width, letterbox.Height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _fixed = (Math.Max(1, width), Math.Max(1, height));
+        if (IsValid) Recreate();
+    }
+
+    /// <summary>Follows the window's size; true when the game's screen changed.</summary>
+    public bool Resize(Letterbox letterbox, float pixelScale = 1f)
+    {
+        PixelScale = float.IsFinite(pixelScale) && pixelScale > 0 ? pixelScale : 1f;
+        var before = Game;
         Letterbox = letterbox;
+        if (IsValid && Game.Width == before.Width && Game.Height == before.Height) return false;
+        Recreate();
         return true;
+    }
+
+    /// <summary>A mouse or touch position in raylib's window coordinates, as engine screen pixels.</summary>
+    public Vector2 WindowToScreen(Vector2 window)
+    {
+        var screen = Letterbox.WindowToScreen(window * PixelScale);
+        var game = Game;
+        return game.Width == Letterbox.Width ? screen : screen * (game.Width / (float)Letterbox.Width);
+    }
+
+    private void Recreate()
+    {
+        if (IsValid) Raylib.UnloadRenderTexture(_target);
+        var game = Game;
+        _target = Raylib.LoadRenderTexture(game.Width, game.Height);
+        Raylib.SetTextureFilter(_target.Texture, Filter);
+    }
+
+    /// <summary>
+    /// Window drawing from here on is in framebuffer pixels, whatever scaling raylib applies for a
+    /// high-density screen.
+    /// </summary>
+    public static void BeginPixelSpace()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>
@@ -38,6 +84,7 @@ internal sealed class GameViewport : IDisposable
     /// </summary>
     public void Present(Color bars, Vector2 offset = default)
     {
+        BeginPixelSpace();
         Raylib.ClearBackground(bars);
         var lb = Letterbox;
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);

@@ -11,6 +11,8 @@ internal static class HostExit
     public const int AlreadyRunning = 3;
     /// <summary>Bad options (sysexits' EX_USAGE).</summary>
     public const int Usage = 64;
+    /// <summary>A recording that cannot be replayed: unreadable, malformed, or made on other content (EX_DATAERR).</summary>
+    public const int BadRecording = 65;
 
     /// <summary>What a shell reports for a process ended by signal <paramref name="number"/>.</summary>
     public static int Signal(int number) => 128 + number;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Zavrino.Desktop;
@@ -5,17 +6,22 @@ namespace Zavrino.Desktop;
 /// <summary>The command line of the desktop host.</summary>
 internal sealed record HostOptions
 {
-    public const string Usage =
-        """
-        Usage: Zavrino.Desktop [options]
-          --scene PATH          scene to open, relative to the content folder (default Scenes/Main)
-          --content DIR         content folder (default: the repository's content/, else the copy beside the program)
-          --smoke-frames N      run N frames, then exit: 0 when nothing threw and no error was logged, 1 otherwise
-          --screenshot FILE     with --smoke-frames: save the last frame as a PNG (checked before the frames run)
-          --uncapped            no frame cap; prints the mean frame rate at exit
-          --capture-each-frame  capture the game view every frame; prints the mean capture time at exit
-          --help                this text
-        """;
+    private static readonly Option<string> SceneOption = Text("--scene", "PATH", "scene to open, relative to the content folder", "Scenes/Main");
+    private static readonly Option<string> ContentOption = Text("--content", "DIR", "content folder (default: the repository's content/, else the copy beside the program)");
+    private static readonly Option<int> SmokeFramesOption = Whole("--smoke-frames",
+        "run N frames, then exit: 0 when nothing threw and no error was logged, 1 otherwise", 1, int.MaxValue, "--smoke-frames needs a whole number above 0");
+    private static readonly Option<string> ScreenshotOption = Text("--screenshot", "FILE", "with --smoke-frames: save the last frame as a PNG (checked before the frames run)");
+    private static readonly Option<bool> UncappedOption = new("--uncapped") { Description = "no frame cap; prints the mean frame rate and frame times at exit" };
+    private static readonly Option<bool> CaptureOption = new("--capture-each-frame") { Description = "capture the game view every frame; prints the mean capture time at exit" };
+    private static readonly Option<string> RecordOption = Text("--record-input", "FILE",
+        "play a fresh save of --level with --seed, as the headless runner does, and write the session to FILE: the seed, the level, the content hash, every frame's input and frame time");
+    private static readonly Option<int> LevelOption = Whole("--level", "with --record-input: the level to play (1 to 10000)", 1, 10_000,
+        "--level takes a whole number from 1 to 10000", fallback: 1);
+    private static readonly Option<int> SeedOption = new("--seed") { Description = "with --record-input: the world's random seed", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string> ReplayOption = Text("--replay", "FILE",
+        "play a recorded session again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
+
+    public static readonly RootCommand Command = Build();
 
     public string Scene { get; init; } = "Scenes/Main";
     public string? ContentDir { get; init; }
@@ -23,68 +29,101 @@ internal sealed record HostOptions
     public string? Screenshot { get; init; }
     public bool Uncapped { get; init; }
     public bool CaptureEachFrame { get; init; }
-    public bool Help { get; init; }
+    public string? RecordInput { get; init; }
+    public int Level { get; init; } = 1;
+    public int Seed { get; init; } = 1;
+    public string? Replay { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
 
+    /// <summary>A recorded or replayed session: a fresh save, the runner's platform and rules.</summary>
+    public bool IsScripted => RecordInput != null || Replay != null;
+
+    private static Option<string> Text(string name, string value, string description, string? fallback = null)
+    {
+        var o = new Option<string>(name) { Description = description, HelpName = value };
+        if (fallback != null) o.DefaultValueFactory = _ => fallback;
+        o.Validators.Add(r =>
+        {
+            // An option's name where its value should be is a forgotten value, not a file called "--uncapped".
+            if (r.Tokens.Count > 0 && (string.IsNullOrWhiteSpace(r.Tokens[0].Value) || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)))
+                r.AddError($"{name} needs a value");
+        });
+        return o;
+    }
+
+    private static Option<int> Whole(string name, string description, int min, int max, string error, int? fallback = null)
+    {
+        var o = new Option<int>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+                r.AddError(error);
+                return 0;
+            },
+        };
+        if (fallback is int f) o.DefaultValueFactory = _ => f;
+        return o;
+    }
+
+    private static RootCommand Build()
+    {
+        var root = new RootCommand("Zavrino: the game in a window.")
+        {
+            SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption,
+        };
+        root.Validators.Add(r =>
+        {
+            bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Given(ScreenshotOption) && !Given(SmokeFramesOption)) r.AddError("--screenshot goes with --smoke-frames");
+            if ((Given(LevelOption) || Given(SeedOption)) && !Given(RecordOption)) r.AddError("--level and --seed go with --record-input");
+            if (Given(ReplayOption) && (Given(RecordOption) || Given(SceneOption))) r.AddError("--replay plays the recorded session and takes neither --record-input nor --scene");
+        });
+        return root;
+    }
+
+    /// <summary>False with the parser's messages (one a line) when the command line is not right.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
     {
+        var parse = Command.Parse(args);
         options = new HostOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        if (parse.Errors.Count > 0)
         {
-            string arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    options = options with { Help = true };
-                    break;
-                case "--uncapped":
-                    options = options with { Uncapped = true };
-                    break;
-                case "--capture-each-frame":
-                    options = options with { CaptureEachFrame = true };
-                    break;
-                case "--scene" or "--content" or "--screenshot":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = $"{arg} needs a value"; return false; }
-                    options = arg switch
-                    {
-                        "--scene" => options with { Scene = v },
-                        "--content" => options with { ContentDir = v },
-                        _ => options with { Screenshot = v },
-                    };
-                    break;
-                }
-                case "--smoke-frames":
-                {
-                    string? v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                    {
-                        error = "--smoke-frames needs a whole number above 0";
-                        return false;
-                    }
-                    options = options with { SmokeFrames = n };
-                    break;
-                }
-                default:
-                    error = $"unknown option '{arg}'";
-                    return false;
-            }
-        }
-        if (options.Screenshot != null && !options.IsSmoke)
-        {
-            error = "--screenshot goes with --smoke-frames";
+            error = string.Join(Environment.NewLine, parse.Errors.Select(e => e.Message));
             return false;
         }
+        error = null;
+        options = new HostOptions
+        {
+            Scene = parse.GetValue(SceneOption)!,
+            ContentDir = parse.GetValue(ContentOption),
+            SmokeFrames = parse.GetValue(SmokeFramesOption),
+            Screenshot = parse.GetValue(ScreenshotOption),
+            Uncapped = parse.GetValue(UncappedOption),
+            CaptureEachFrame = parse.GetValue(CaptureOption),
+            RecordInput = parse.GetValue(RecordOption),
+            Level = parse.GetValue(LevelOption),
+            Seed = parse.GetValue(SeedOption),
+            Replay = parse.GetValue(ReplayOption),
+        };
         return true;
     }
+
+    /// <summary>--help, --version and the like: what the parser does itself, and its exit status.</summary>
+    public static int? Builtin(IReadOnlyList<string> args, TextWriter output)
+    {
+        var parse = Command.Parse(args);
+        if (parse.Errors.Count > 0 || parse.Action == null) return null;
+        return parse.Invoke(new InvocationConfiguration { Output = output });
+    }
+
+    public static void WriteHelp(TextWriter output) =>
+        Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
 
     /// <summary>
     /// Null when a screenshot can be written at <paramref name="path"/> (its folders are made);

@@ -11,6 +11,12 @@ internal static class HostPaths
     /// folder to one holding both the solution and content/, so edits show without a rebuild), else the
     /// copy the build puts beside the program. Null when there is none.
     /// </summary>
+    /// <summary>Where shared recordings are written: the user's pictures folder when there is one, else the data folder.</summary>
+    public static string RecordingFolder(string? pictures, string dataFolder) =>
+        !string.IsNullOrWhiteSpace(pictures) && Directory.Exists(pictures)
+            ? Path.Combine(pictures, "Zavrino")
+            : Path.Combine(dataFolder, DesktopGameRecorder.Folder);
+
     public static string? FindContent(string? given, IEnumerable<string> startFolders, string programFolder)
     {
         if (given != null) return Directory.Exists(given) ? Path.GetFullPath(given) : null;

@@ -3,15 +3,12 @@ using Zavrino.Desktop;
 
 if (!HostOptions.TryParse(args, out var options, out string? error))
 {
-    Console.Error.WriteLine($"Zavrino: {error}");
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine();
+    HostOptions.WriteHelp(Console.Error);
     return HostExit.Usage;
 }
-if (options.Help)
-{
-    Console.WriteLine(HostOptions.Usage);
-    return HostExit.Closed;
-}
+if (HostOptions.Builtin(args, Console.Out) is int builtin) return builtin == 0 ? HostExit.Closed : HostExit.Usage;
 if (options.Screenshot != null && HostOptions.ScreenshotProblem(options.Screenshot) is { } shotProblem)
 {
     Console.Error.WriteLine($"Zavrino: --screenshot: {shotProblem}");

@@ -22,6 +22,8 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     private readonly Dictionary<string, ClipSounds?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    private readonly List<Sound> _heldSounds = new();
+    private bool _paused;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private int _nextVoice = 1;
     private bool _disposed;
@@ -99,6 +101,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     /// <summary>Once per frame: feeds the music streams and forgets voices that have ended.</summary>
     public void Update()
     {
+        if (_paused) return;
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
@@ -106,6 +109,36 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
             else if (!v.Loop && !IsPlaying(id)) _finished.Add(id);
         }
         foreach (int id in _finished) Stop(id);
+    }
+
+    /// <summary>While the game is paused: every sound and music stream holds where it is.</summary>
+    public void Pause()
+    {
+        if (_paused) return;
+        _paused = true;
+        _heldSounds.Clear();
+        foreach (var v in _voices.Values)
+            if (v.Music is { } m) Raylib.PauseMusicStream(m);
+        foreach (var clip in _clips.Values)
+        {
+            if (clip == null) continue;
+            foreach (var i in clip.Instances)
+            {
+                if (!Raylib.IsSoundPlaying(i.Sound)) continue;
+                Raylib.PauseSound(i.Sound);
+                _heldSounds.Add(i.Sound);
+            }
+        }
+    }
+
+    public void Resume()
+    {
+        if (!_paused) return;
+        _paused = false;
+        foreach (var v in _voices.Values)
+            if (v.Music is { } m) Raylib.ResumeMusicStream(m);
+        foreach (var sound in _heldSounds) Raylib.ResumeSound(sound);
+        _heldSounds.Clear();
     }
 
     /// <summary>
@@ -212,6 +245,8 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
             pick.StartedAt = Stopwatch.GetTimestamp();
             return pick;
         }
+
+        public IReadOnlyList<Instance> Instances => _instances;
 
         public void Unload()
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Zavrino.Engine;
@@ -5,11 +6,15 @@ using Zavrino.Engine;
 namespace Zavrino.Desktop;
 
 /// <summary>
-/// The mouse's left button is the finger; its position goes through the letterbox into engine
-/// screen pixels. Typed characters, Backspace (with key repeat) and Enter come from the keyboard.
+/// The first finger on a touch screen, else the mouse's left button, is the pointer; its position
+/// goes through the letterbox into engine screen pixels. Typed characters, Backspace (with key
+/// repeat), Enter, the keys held and the first game pad come from raylib as they stand this frame.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
+    private const int Pad = 0;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
     private readonly GameViewport _viewport;
     private readonly StringBuilder _typed = new();
 
@@ -17,8 +22,10 @@ internal sealed class RaylibInput : IInputSource
 
     public void Sample(ref InputSample sample)
     {
-        sample.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
-        sample.PointerPosition = _viewport.Letterbox.WindowToScreen(Raylib.GetMousePosition());
+        bool touch = Raylib.GetTouchPointCount() > 0;
+        sample.PointerPressed = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var window = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        sample.PointerPosition = _viewport.WindowToScreen(window);
 
         _typed.Clear();
         Span<char> utf16 = stackalloc char[2];
@@ -29,13 +36,45 @@ internal sealed class RaylibInput : IInputSource
         sample.TypedText = _typed.Length > 0 ? _typed.ToString() : null;
         sample.Backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         sample.Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+
+        var keys = new KeySet();
+        foreach (var key in AllKeys) keys = keys.With(key, IsDown(key));
+        sample.Keys = keys;
+        sample.Pad = ReadPad();
     }
 
-    public bool IsKeyDown(Key key)
+    private static bool IsDown(Key key) => key switch
     {
-        var k = ToRaylib(key);
-        return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+        Key.Enter => Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
+        Key.Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        Key.Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+        _ => Raylib.IsKeyDown(ToRaylib(key)),
+    };
+
+    /// <summary>No pad is no error: it reads as disconnected.</summary>
+    private static PadState ReadPad()
+    {
+        if (!Raylib.IsGamepadAvailable(Pad)) return default;
+        var buttons = PadButtons.None;
+        foreach (var (raylib, ours) in PadMap)
+            if (Raylib.IsGamepadButtonDown(Pad, raylib)) buttons |= ours;
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        return new PadState(true, stick, buttons);
     }
+
+    private static readonly (GamepadButton, PadButtons)[] PadMap =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+        (GamepadButton.RightFaceDown, PadButtons.South),
+        (GamepadButton.RightFaceRight, PadButtons.East),
+        (GamepadButton.RightFaceLeft, PadButtons.West),
+        (GamepadButton.RightFaceUp, PadButtons.North),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.MiddleLeft, PadButtons.Back),
+    ];
 
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -50,6 +89,8 @@ internal sealed class RaylibInput : IInputSource
         Key.Right => KeyboardKey.Right,
         Key.Up => KeyboardKey.Up,
         Key.Down => KeyboardKey.Down,
+        Key.Shift => KeyboardKey.LeftShift,
+        Key.Alt => KeyboardKey.LeftAlt,
         _ => KeyboardKey.Null,
     };
 }

@@ -16,30 +16,29 @@ internal static class LevelRun
     /// Plays <paramref name="level"/>; everything the world logs goes to <paramref name="log"/>.
     /// A level that does not load comes back with the outcome "error"; why is in the log.
     /// </summary>
-    public static LevelResult Play(string content, int level, SimOptions options, MemoryLog log)
+    public static LevelResult Play(string content, int level, SimOptions options, MemoryLog log, InputRecordWriter? record = null)
     {
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
-        var store = new MemoryKeyValueStore();
-        store.SetInt(DataBaseKey.FirstNewGame, 1);
-        store.SetInt(DataBaseKey.Money, 50);
-        store.SetInt(DataBaseKey.Level, level);
+        var store = RunSession.FreshSave(level);
         var input = new ScriptedInput();
+        var recording = record == null ? null : new RecordingInput(input, record);
         var screen = new FixedScreen(720, 1280, 320);
         var world = new World(new WorldOptions
         {
             Log = log,
             Store = store,
-            Input = input,
+            Input = (IInputSource?)recording ?? input,
             Screen = screen,
             ContentRoot = content,
             Seed = options.Seed,
             RethrowExceptions = true,
         });
+        recording?.Attach(world);
         world.MakeCurrent();
         world.LoadScene("Scenes/Main");
 
-        string template = string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
+        string template = RunSession.Template;
         int frames = 0;
         int frameLimit = (int)Math.Ceiling(options.Seconds / Frame);
 
@@ -61,35 +60,25 @@ internal static class LevelRun
         world.Step(Frame);
         frames++;
 
-        string outcome = "timeout";
+        string outcome = RunSession.Timeout;
+        bool chainSeen = true;
         var bot = new SteeringBot(input, center, screen.Width);
         while (frames < frameLimit)
         {
+            // The battery gift stops the game until it is answered; the runner watches no videos and declines.
+            if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+                gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
             bot.Update(world);
             world.Step(Frame);
             frames++;
-            var chain = Bettery.Inst;
-            if (chain == null || chain.IsDestroyed)
+            if (RunSession.Outcome(ref chainSeen) is { } ended)
             {
-                outcome = "failed";
-                break;
-            }
-            if (RunDriver.success && chain.body.Count == 0)
-            {
-                outcome = "won";
+                outcome = ended;
                 break;
             }
         }
         input.Release();
 
-        return new LevelResult(
-            level,
-            template,
-            outcome,
-            Bettery.Inst?.body.Count ?? 0,
-            RunDriver.RewardMoney,
-            frames,
-            Math.Round(world.Time.GameTimeExact, 3),
-            Math.Round(clock.Elapsed.TotalSeconds, 3));
+        return RunSession.Result(level, template, outcome, frames, world, clock);
     }
 }

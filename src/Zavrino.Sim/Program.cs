@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
+using System.CommandLine;
 using System.Text.Json;
 using Zavrino.Engine;
 using Zavrino.Game;
@@ -10,29 +8,29 @@ namespace Zavrino.Sim;
 /// <summary>
 /// Plays levels headless and prints one JSON line per level. It waits out the loading screen, touches
 /// to start, steers with scripted drags and stops at the fail or win screen or at the time limit.
+/// With --replay it plays a recorded session instead.
 /// </summary>
 internal static class Program
 {
     private const string SceneFile = "Scenes/Main.json";
+    /// <summary>Bad options.</summary>
+    public const int Usage = 64;
+    /// <summary>A recording that cannot be played: unreadable, malformed, or made on other content.</summary>
+    public const int BadRecording = 65;
 
     private static int Main(string[] args)
     {
-        SimOptions options;
-        try
+        var parse = SimOptions.Command.Parse(args);
+        if (parse.Errors.Count > 0)
         {
-            options = SimOptions.Parse(args);
+            foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine();
+            SimOptions.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
+            return Usage;
         }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(SimOptions.Usage);
-            return 64;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(SimOptions.Usage);
-            return 0;
-        }
+        if (parse.Action != null) return parse.Invoke();
+        var options = SimOptions.From(parse);
+
         var content = options.Content ?? FindContent();
         if (content == null)
         {
@@ -46,15 +44,20 @@ internal static class Program
                 : $"content folder {content} does not exist");
             return 2;
         }
+        if (options.Replay != null) return Replay(content, options.Replay);
 
         // Any content fault fails the run, even when the level still played to its end.
         int status = 0;
         foreach (int level in options.Levels)
         {
             var log = new MemoryLog(new StderrLog(level));
+            InputRecordWriter? record = null;
             try
             {
-                var result = LevelRun.Play(content, level, options, log);
+                if (options.RecordInput != null)
+                    record = new InputRecordWriter(options.RecordInput, new ReplayHeader(options.Seed, level, ContentHash.Of(content), 720, 1280, 320));
+                var result = LevelRun.Play(content, level, options, log, record);
+                record?.End(RunSession.End(result));
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
                 if (result.outcome == "error")
                 {
@@ -67,14 +70,59 @@ internal static class Program
                 Console.Error.WriteLine($"level {level}: {e}");
                 status = 1;
             }
-            int faults = log.Entries.Count(e => Loader.IsFault(e.Level, e.Message));
-            if (faults > 0)
+            finally
             {
-                Console.Error.WriteLine($"level {level}: {faults} content error{(faults == 1 ? "" : "s")}");
+                record?.Dispose();
+            }
+            status = Math.Max(status, Faults(log, level));
+        }
+        return status;
+    }
+
+    private static int Replay(string content, string path)
+    {
+        InputReplay replay;
+        try
+        {
+            replay = InputReplay.Load(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"--replay: {e.Message}");
+            return BadRecording;
+        }
+        if (ReplayRun.Mismatch(replay, ContentHash.Of(content)) is { } mismatch)
+        {
+            Console.Error.WriteLine($"--replay: {path}: {mismatch}");
+            return BadRecording;
+        }
+        int level = replay.Header.Level;
+        var log = new MemoryLog(new StderrLog(level));
+        int status = 0;
+        try
+        {
+            var result = ReplayRun.Play(content, replay, log);
+            Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+            if (ReplayRun.Differs(replay, result) is { } differs)
+            {
+                Console.Error.WriteLine($"--replay: {path}: {differs}");
                 status = 1;
             }
         }
-        return status;
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"level {level}: {e}");
+            status = 1;
+        }
+        return Math.Max(status, Faults(log, level));
+    }
+
+    private static int Faults(MemoryLog log, int level)
+    {
+        int faults = log.Entries.Count(e => Loader.IsFault(e.Level, e.Message));
+        if (faults == 0) return 0;
+        Console.Error.WriteLine($"level {level}: {faults} content error{(faults == 1 ? "" : "s")}");
+        return 1;
     }
 
     private static string? FindContent()

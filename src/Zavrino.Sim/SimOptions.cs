@@ -1,66 +1,144 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Zavrino.Sim;
 
+/// <summary>The runner's command line.</summary>
 internal sealed class SimOptions
 {
-    public const string Usage =
-        "usage: Zavrino.Sim [--level N | --levels A-B] [--seconds S] [--seed N] [--content DIR]\n" +
-        "  --level N      play level N (repeatable; 1 to 10000); default 1\n" +
-        "  --levels A-B   play levels A to B (1 to 10000)\n" +
-        "  --seconds S    game seconds allowed per level before a timeout (at most 3600); default 180\n" +
-        "  --seed N       random seed of the world; default 1\n" +
-        "  --content DIR  the content folder (default: the repository's content/)";
-
     /// <summary>The highest level number taken: a soak of every level file many times over, and no more.</summary>
     public const int LevelLimit = 10_000;
     /// <summary>The longest a level may run: every level ends well inside a minute.</summary>
     public const float SecondsLimit = 3600f;
 
-    public List<int> Levels { get; } = new();
-    public float Seconds { get; private set; } = 180f;
-    public int Seed { get; private set; } = 1;
-    public string? Content { get; private set; }
-    public bool Help { get; private set; }
-
-    public static SimOptions Parse(string[] args)
+    private static readonly Option<int[]> LevelOption = new("--level")
     {
-        var o = new SimOptions();
-        for (int i = 0; i < args.Length; i++)
+        Description = $"play level N (repeatable; 1 to {LevelLimit}); default 1",
+        HelpName = "N",
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = r => r.Tokens.Select(t => LevelNumber(r, t.Value, "--level")).ToArray(),
+    };
+
+    private static readonly Option<int[]> LevelsOption = new("--levels")
+    {
+        Description = $"play levels A to B (1 to {LevelLimit})",
+        HelpName = "A-B",
+        CustomParser = ParseRange,
+    };
+
+    private static readonly Option<float> SecondsOption = new("--seconds")
+    {
+        Description = $"game seconds allowed per level before a timeout (at most {SecondsLimit:0})",
+        HelpName = "S",
+        DefaultValueFactory = _ => 180f,
+        CustomParser = r =>
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--level": o.Levels.Add(LevelNumber(Next(), "--level")); break;
-                case "--levels":
-                {
-                    var parts = Next().Split('-');
-                    if (parts.Length != 2) throw new ArgumentException("--levels takes A-B");
-                    int a = LevelNumber(parts[0], "--levels"), b = LevelNumber(parts[1], "--levels");
-                    if (b < a) throw new ArgumentException("--levels takes A-B with A <= B");
-                    for (int l = a; l <= b; l++) o.Levels.Add(l);
-                    break;
-                }
-                case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > SecondsLimit)
-                        throw new ArgumentException($"--seconds takes a number above 0 and at most {SecondsLimit}");
-                    o.Seconds = s;
-                    break;
-                case "--seed": o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new ArgumentException("--seed takes an integer"); break;
-                case "--content":
-                    string dir = Next();
-                    o.Content = string.IsNullOrWhiteSpace(dir) ? throw new ArgumentException("--content needs a folder") : Path.GetFullPath(dir);
-                    break;
-                case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= SecondsLimit) return s;
+            r.AddError($"--seconds takes a number above 0 and at most {SecondsLimit:0}, not '{text}'");
+            return 0f;
+        },
+    };
+
+    private static readonly Option<int> SeedOption = new("--seed")
+    {
+        Description = "random seed of the world",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
+    private static readonly Option<string> ContentOption = new("--content")
+    {
+        Description = "the content folder (default: the repository's content/)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string> RecordOption = new("--record-input")
+    {
+        Description = "write the level's session (seed, level, content hash, every frame's input and frame time) to FILE as JSON lines; one level only",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "play a recorded session again and print its line; exits 1 when it ends otherwise than recorded",
+        HelpName = "FILE",
+    };
+
+    public static readonly RootCommand Command = Build();
+
+    public List<int> Levels { get; } = new();
+    public float Seconds { get; private init; } = 180f;
+    public int Seed { get; private init; } = 1;
+    public string? Content { get; private init; }
+    public string? RecordInput { get; private init; }
+    public string? Replay { get; private init; }
+
+    private static RootCommand Build()
+    {
+        var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
+        {
+            LevelOption, LevelsOption, SecondsOption, SeedOption, ContentOption, RecordOption, ReplayOption,
+        };
+        ContentOption.Validators.Add(r => NotBlank(r, "--content"));
+        RecordOption.Validators.Add(r => NotBlank(r, "--record-input"));
+        ReplayOption.Validators.Add(r => NotBlank(r, "--replay"));
+        root.Validators.Add(r =>
+        {
+            bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption)))
+                r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
+            if (Given(RecordOption) && (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1)
+                r.AddError("--record-input records one level");
+        });
+        return root;
+    }
+
+    public static SimOptions From(ParseResult parse)
+    {
+        var o = new SimOptions
+        {
+            Seconds = parse.GetValue(SecondsOption),
+            Seed = parse.GetValue(SeedOption),
+            Content = parse.GetValue(ContentOption) is { } dir ? Path.GetFullPath(dir) : null,
+            RecordInput = parse.GetValue(RecordOption),
+            Replay = parse.GetValue(ReplayOption),
+        };
+        o.Levels.AddRange(parse.GetValue(LevelOption) ?? []);
+        o.Levels.AddRange(parse.GetValue(LevelsOption) ?? []);
         if (o.Levels.Count == 0) o.Levels.Add(1);
         return o;
     }
 
-    private static int LevelNumber(string text, string option) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 && v <= LevelLimit
-            ? v
-            : throw new ArgumentException($"{option} takes whole numbers from 1 to {LevelLimit}, not '{text}'");
+    private static void NotBlank(OptionResult r, string option)
+    {
+        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{option} needs a value");
+    }
+
+    private static int[] ParseRange(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.Split('-');
+        if (parts.Length != 2)
+        {
+            r.AddError("--levels takes A-B");
+            return [];
+        }
+        int a = LevelNumber(r, parts[0], "--levels"), b = LevelNumber(r, parts[1], "--levels");
+        if (a == 0 || b == 0) return [];
+        if (b < a)
+        {
+            r.AddError("--levels takes A-B with A <= B");
+            return [];
+        }
+        return Enumerable.Range(a, b - a + 1).ToArray();
+    }
+
+    private static int LevelNumber(ArgumentResult r, string text, string option)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 && v <= LevelLimit) return v;
+        r.AddError($"{option} takes whole numbers from 1 to {LevelLimit}, not '{text}'");
+        return 0;
+    }
 }

@@ -16,6 +16,11 @@ public class HostSetupTests
     [InlineData("--scene", false, null, 0, null)]
     [InlineData("--scene --uncapped", false, null, 0, null)]
     [InlineData("--fullscreen", false, null, 0, null)]
+    [InlineData("--record-input s.jsonl --level 3 --seed 9", true, "Scenes/Main", 0, null)]
+    [InlineData("--level 3", false, null, 0, null)]                   // a level goes with a recording
+    [InlineData("--record-input s.jsonl --level 10001", false, null, 0, null)]
+    [InlineData("--replay s.jsonl --scene Scenes/Showcase", false, null, 0, null)]
+    [InlineData("--replay s.jsonl --record-input t.jsonl", false, null, 0, null)]
     public void Options_parse(string line, bool ok, string? scene, int frames, string? screenshot)
     {
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

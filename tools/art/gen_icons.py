@@ -350,9 +350,34 @@ def icon_gift():
     return ic
 
 
+def icon_share():
+    ic = Icon("share")
+    # an open tray with an arrow rising out of it and bending to the right
+    tray = union(capsule(26, 66, 26, 104, 7), capsule(26, 104, 102, 104, 7), capsule(102, 66, 102, 104, 7))
+    ic.part(tray, BLUE, gloss=0.0, shade=0.0)
+    cx, cy, r = 86, 86, 40
+    a0, a1 = math.radians(180), math.radians(268)
+    stem = arc(cx, cy, r, a0, a1, 9)
+    px, py = cx + r * math.cos(a1), cy + r * math.sin(a1)
+    head = offset(polygon([(px + 24, py), (px - 4, py - 20), (px - 4, py + 20)]), 3.0)
+    ic.part(union(stem, head), GREEN)
+    return ic
+
+
+def icon_pointer():
+    ic = Icon("pointer")
+    # the win wheel's needle: it turns about the hub, which sits at (64, 100)
+    needle = offset(polygon([(64, 8), (76, 92), (64, 104), (52, 92)]), 2.0)
+    ic.part(needle, (hexc("#5A6A93"), hexc("#2E3A59"), hexc("#141D33")), gloss=0.5)
+    ic.part(circle(64, 100, 17), GOLD, ow=4.5, gloss=0.4, shade=0.3)
+    ic.deco(circle(64, 100, 6), GOLD[2])
+    return ic
+
+
 ICONS = [icon_coin, icon_diamond, icon_battery, icon_power, icon_income, icon_video, icon_hand,
          icon_sound_on, icon_sound_off, icon_vibrate_on, icon_vibrate_off, icon_settings, icon_restart,
-         icon_close, icon_star, icon_lock, icon_arrow, icon_flag, icon_gift]
+         icon_close, icon_star, icon_lock, icon_arrow, icon_flag, icon_gift,
+         icon_share, icon_pointer]
 
 
 def build(fn):

@@ -8,7 +8,7 @@ import sys
 from collections import namedtuple
 
 from artlib import (Canvas, capsule, circle, hexc, inter, mix, move, offset, polygon, rbox, rotate,
-                    smoothstep, star_pts, union, vgrad)
+                    run, smoothstep, star_pts, union, vgrad)
 from gen_icons import bolt_shape, neg
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -208,9 +208,4 @@ def bg_loading():
 ALL = [logo, bg_loading]
 
 if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
-    wanted = set(sys.argv[1:])
-    for fn in ALL:
-        if not wanted or fn.__name__ in wanted:
-            fn()
-            print("wrote", fn.__name__)
+    run(ALL, OUT)

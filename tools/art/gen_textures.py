@@ -6,7 +6,8 @@ import math
 import os
 import random
 
-from artlib import Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, smoothstep, star_pts, write_png
+from artlib import (Canvas, capsule, circle, clamp, ellipse, move, polygon, rbox, run, smoothstep, star_pts,
+                    write_png)
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "Texture")
@@ -404,10 +405,4 @@ ALL = [water, track, track_corner, grid, track_edge, finish_line, ui_panel, ui_b
        ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti, chevron, slow_zone]
 
 if __name__ == "__main__":
-    import sys
-    os.makedirs(OUT, exist_ok=True)
-    wanted = set(sys.argv[1:])
-    for fn in ALL:
-        if not wanted or fn.__name__ in wanted:
-            fn()
-            print("wrote", fn.__name__)
+    run(ALL, OUT)

@@ -29,6 +29,8 @@ internal sealed class BlockingInput : IInputSource
             sample.TypedText = null;
             sample.Backspace = false;
             sample.Enter = false;
+            sample.Keys = default;
+            sample.Pad = default;
             _holdPointer = true;
             return;
         }
@@ -36,6 +38,4 @@ internal sealed class BlockingInput : IInputSource
         if (sample.PointerPressed) sample.PointerPressed = false;
         else _holdPointer = false;
     }
-
-    public bool IsKeyDown(Key key) => !_blocked() && _inner.IsKeyDown(key);
 }

@@ -6,35 +6,52 @@ namespace Zavrino.Desktop;
 
 /// <summary>
 /// Screen recording as the phone platform runs it: one recording at a time, stopped by the game or at
-/// its time limit, then shared. A recording's path is a file in the data folder's recordings folder,
-/// named after the moment it started; nothing is written yet. Starting while recording drops the
-/// running recording and starts afresh, the way a level restart should be filmed.
+/// its time limit, then shared. While it runs it keeps small frames of the game about 15 times a
+/// second (<see cref="RecordedFrames"/>); a share writes the last recording as an animated GIF in its
+/// folder (the user's pictures, else the data folder), named after the moment it started, on a worker
+/// thread, and says where in a toast. Starting while recording drops the running recording and starts
+/// afresh, the way a level restart should be filmed.
 /// </summary>
-internal sealed class DesktopGameRecorder : IGameRecorder
+internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
 {
     public const string Folder = "recordings";
     public const int NotRecordingCode = 2001;
     public const string ShareToast = "分享成功";
     public const string NothingToShareToast = "没有可分享的录屏";
+    public const string SavedToast = "录屏已保存：";
+    public const string SaveFailedToast = "录屏保存失败";
 
     private readonly CallbackQueue _callbacks;
     private readonly Toast _toast;
-    private readonly string _dataFolder;
     private readonly TimeProvider _time;
     private readonly ILog _log;
+    private readonly string _folder;
+    private readonly RecordedFrames _frames = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _written = new();
+    private List<(byte[] Packed, int Hundredths)> _last = new();
+    private double _nextFrame;
     private Action<string>? _onTimeout;
     private double _limit;
     private string? _lastStamp;
     private int _stampUses;
 
-    public DesktopGameRecorder(CallbackQueue callbacks, Toast toast, string dataFolder, TimeProvider time, ILog log)
+    public DesktopGameRecorder(CallbackQueue callbacks, Toast toast, string dataFolder, TimeProvider time, ILog log, string? folder = null)
     {
         _callbacks = callbacks;
         _toast = toast;
-        _dataFolder = dataFolder;
         _time = time;
         _log = log;
+        _folder = folder ?? Path.Combine(dataFolder, Folder);
     }
+
+    /// <summary>The game's picture; without one a recording keeps no frames.</summary>
+    public IFrameSource? Source { get; set; }
+
+    /// <summary>Frames kept by the running recording.</summary>
+    public int FrameCount => _frames.Count;
+
+    /// <summary>Shares whose file is still being written.</summary>
+    public int Writing { get; private set; }
 
     public bool IsRecording => CurrentPath != null;
 
@@ -54,6 +71,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder
         if (IsRecording) _log.Info($"Recording restarted; {CurrentPath} is dropped.");
         CurrentPath = NewPath();
         Elapsed = 0;
+        _nextFrame = 0;
+        _frames.Clear();
         WithSound = withSound;
         _limit = maxSeconds > 0 ? maxSeconds : double.PositiveInfinity;
         _onTimeout = onTimeout;
@@ -73,7 +92,7 @@ internal sealed class DesktopGameRecorder : IGameRecorder
 
     public void Share(string title, IReadOnlyList<string> topics, Action? onSuccess, Action<string>? onFail, Action? onCancel)
     {
-        if (LastPath is not { } path)
+        if (LastPath is not { } path || _last.Count == 0)
         {
             _callbacks.Post(() =>
             {
@@ -82,18 +101,54 @@ internal sealed class DesktopGameRecorder : IGameRecorder
             });
             return;
         }
-        _log.Info($"Shared {path} as \"{title}\" #{string.Join(" #", topics)}.");
-        _callbacks.Post(() =>
+        _log.Info($"Sharing {path} as \"{title}\" #{string.Join(" #", topics)}: {_last.Count} frames.");
+        var frames = _last;
+        Writing++;
+        Task.Run(() =>
         {
-            _toast.Show(ShareToast);
-            onSuccess?.Invoke();
+            try
+            {
+                GifFile.Write(path, frames);
+                _written.Enqueue(() =>
+                {
+                    _log.Info($"Shared recording written: {path}");
+                    _toast.Show(SavedToast + Shown(path), 4.0);
+                    onSuccess?.Invoke();
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+            {
+                _written.Enqueue(() =>
+                {
+                    _log.Error($"Shared recording {path} not written: {e.Message}");
+                    _toast.Show(SaveFailedToast);
+                    onFail?.Invoke(e.Message);
+                });
+            }
         });
     }
 
-    /// <summary>Once a frame: stops a recording that reached its time limit.</summary>
+    /// <summary>Waits for the files being written; for shutdown and tests.</summary>
+    public void WaitForWrites(TimeSpan patience)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Writing > _written.Count && clock.Elapsed < patience) Thread.Sleep(10);
+    }
+
+    /// <summary>Once a frame: keeps a frame when one is due, stops a recording that reached its time limit, reports written shares.</summary>
     public void Update(float seconds)
     {
+        while (_written.TryDequeue(out var done))
+        {
+            Writing--;
+            _callbacks.Post(done);
+        }
         if (!IsRecording) return;
+        if (Source != null && Elapsed >= _nextFrame)
+        {
+            if (Source.Grab() is { } rgba) _frames.Add(rgba);
+            _nextFrame = Elapsed + _frames.Interval;
+        }
         if (float.IsFinite(seconds) && seconds > 0f) Elapsed += seconds;
         if (Elapsed < _limit) return;
         var onTimeout = _onTimeout;
@@ -106,10 +161,20 @@ internal sealed class DesktopGameRecorder : IGameRecorder
     {
         string path = CurrentPath!;
         LastPath = path;
+        _last = _frames.Take();
         CurrentPath = null;
         _onTimeout = null;
         return path;
     }
+
+    /// <summary>A path as a player reads it: the home folder as ~.</summary>
+    private static string Shown(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
+    public void Dispose() => _frames.Dispose();
 
     private string NewPath()
     {
@@ -118,6 +183,6 @@ internal sealed class DesktopGameRecorder : IGameRecorder
         _stampUses = stamp == _lastStamp ? _stampUses + 1 : 1;
         _lastStamp = stamp;
         string name = _stampUses == 1 ? $"rec-{stamp}.gif" : $"rec-{stamp}-{_stampUses}.gif";
-        return Path.Combine(_dataFolder, Folder, name);
+        return Path.Combine(_folder, name);
     }
 }

@@ -9,7 +9,8 @@ namespace Zavrino.Desktop;
 /// overlays on the game, screen recording and sharing, analytics in the data folder, vibration as a
 /// shake of the game image. Everything advances in <see cref="Update"/>, once a frame on the main loop,
 /// and every callback to the game is delivered from there. F9 makes the next rewarded video fail;
-/// F2 shows or hides the developers' level-jump control.
+/// F2 shows or hides the developers' level-jump control, and while it shows F3 wins the level and F4
+/// offers the battery gift.
 /// </summary>
 internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 {
@@ -26,9 +27,11 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal = new();
     private readonly AnalyticsLog _analytics;
+    private bool _developer;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
-        bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null)
+        bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null,
+        string? recordingFolder = null)
     {
         time ??= TimeProvider.System;
         _log = log;
@@ -39,17 +42,19 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         _callbacks = new CallbackQueue(_invoke);
         _analytics = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName), log, time);
         Ads = new DesktopAdManager(_callbacks, _modal, Toast, screen, log, failEveryVideo);
-        Recorder = new DesktopGameRecorder(_callbacks, Toast, dataFolder, time, log);
+        Recorder = new DesktopGameRecorder(_callbacks, Toast, dataFolder, time, log, recordingFolder);
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
     public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
     {
-        log.Info("Platform keys: F2 developer mode (level jump), F9 makes the next rewarded video fail.");
+        log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
+        string recordings = HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
+        log.Info($"Shared recordings go to {recordings}.");
         return new DesktopPlatform(log, dataFolder, screen, new RaylibPlatformControls(viewport), fail,
-            drawer: new PlatformOverlayDrawer(fonts, contentRoot, log));
+            drawer: new PlatformOverlayDrawer(fonts, contentRoot, log), recordingFolder: recordings);
     }
 
     public DesktopAdManager Ads { get; }
@@ -89,13 +94,15 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     public void Update(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
-        if (_controls.WasPressed(Key.F9))
+        if (HotKeys && _controls.WasPressed(Key.F9))
         {
             Ads.ArmFailure();
             _log.Info("The next rewarded video will fail.");
             Toast.Show(FailArmedToast);
         }
-        if (_controls.WasPressed(Key.F2)) _invoke(() => DeveloperMode.Toggle(GameUI.Inst, _log));
+        if (HotKeys && _controls.WasPressed(Key.F2)) _invoke(() => _developer = DeveloperMode.Toggle(GameUI.Inst, _log) == true);
+        if (_developer && _controls.WasPressed(Key.F3)) _invoke(() => DeveloperMode.WinLevel(_log));
+        if (_developer && _controls.WasPressed(Key.F4)) _invoke(() => DeveloperMode.OfferBatteryGift(_log));
 
         if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
         Recorder.Update(seconds);
@@ -110,5 +117,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>After the game frame is presented, before the frame ends.</summary>
     public void Draw(Letterbox letterbox) => _drawer?.Draw(this, letterbox);
 
-    public void Dispose() => _drawer?.Dispose();
+    /// <summary>F2 (with F3 and F4) and F9 work; off in recorded and replayed sessions, where they would change the run unrecorded.</summary>
+    public bool HotKeys { get; set; } = true;
+
+    /// <summary>The window is in the background and the game holds: the overlay says so.</summary>
+    public bool Paused { get; set; }
+
+    public void Dispose()
+    {
+        Recorder.WaitForWrites(TimeSpan.FromSeconds(10));
+        Recorder.Dispose();
+        _drawer?.Dispose();
+    }
 }

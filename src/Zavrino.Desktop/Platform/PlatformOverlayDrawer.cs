@@ -59,6 +59,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
                 case VideoOverlay video: DrawVideo(layout, origin, video); break;
                 case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
             }
+            if (platform.Paused) DrawPaused(layout, origin);
             if (platform.Toast.Text is { } toast)
                 DrawToast(layout, origin, toast, platform.Toast.Alpha, platform.Toast.Place is { } place ? layout.Height * place : layout.ToastCentreY);
         }
@@ -197,6 +198,16 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + centreY - h / 2f, w, h);
         Raylib.DrawRectangleRounded(r, 0.5f, 10, new RColor(24, 26, 32, (int)(220 * alpha)));
         TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), r);
+    }
+
+    /// <summary>The held game under a dim veil, with one word on a pill in the middle.</summary>
+    private void DrawPaused(OverlayLayout layout, Vector2 origin)
+    {
+        float u = layout.Unit;
+        Raylib.DrawRectangleRec(new Rectangle(origin.X, origin.Y, layout.Width, layout.Height), new RColor(11, 20, 38, 179));
+        var pill = new Rectangle(origin.X + (layout.Width - 320f * u) / 2f, origin.Y + layout.Height * 0.45f - 60f * u, 320f * u, 120f * u);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 12, new RColor(27, 42, 74, 235));
+        TextDrawer.Draw(Font(56f * u), FocusPause.Text, EngineColor.White, pill);
     }
 
     private HostFont Font(float px) => _fonts.Get(Math.Max(1, (int)MathF.Round(px)));

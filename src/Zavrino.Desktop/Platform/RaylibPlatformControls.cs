@@ -15,7 +15,7 @@ internal sealed class RaylibPlatformControls : IPlatformControls
         get
         {
             var lb = _viewport.Letterbox;
-            var p = Raylib.GetMousePosition() - new Vector2(lb.X, lb.Y);
+            var p = Raylib.GetMousePosition() * _viewport.PixelScale - new Vector2(lb.X, lb.Y);
             return new PointerState(p, Raylib.IsMouseButtonDown(MouseButton.Left));
         }
     }

@@ -2,7 +2,8 @@ namespace Zavrino.Engine;
 
 /// <summary>
 /// One scene with its clock, physics, tweens, routines, resources, input and host services.
-/// A frame (<see cref="Step"/>) runs, in order: input sampling and UI pointer events; physics
+/// A frame (<see cref="Step"/>) runs, in order: input sampling, keys and the pad turned into pointer
+/// work (<see cref="Controls"/>), UI pointer events; physics
 /// steps while the scaled time owes them (FixedUpdate, collider contacts, then routines waiting
 /// for the step); Start for new components, Update; routines waiting for the next frame or for
 /// seconds; tweens; LateUpdate; the host's drawing; routines waiting for the end of the frame.
@@ -37,6 +38,7 @@ public sealed partial class World
         Tweens = new TweenSystem(this);
         Physics = new Physics(this);
         UI = new EventSystem(this);
+        Controls = new Controls(this);
         Resources = new ResourceStore(this, options.ContentRoot);
     }
 
@@ -62,6 +64,7 @@ public sealed partial class World
     public TweenSystem Tweens { get; }
     public Physics Physics { get; }
     public EventSystem UI { get; }
+    public Controls Controls { get; }
     public ResourceStore Resources { get; }
 
     public IReadOnlyList<Node> Roots => _roots;
@@ -301,6 +304,7 @@ public sealed partial class World
         Time.GameTimeExact += scaled;
 
         Input.Sample();
+        Controls.Apply();
         UI.Process();
 
         float fixedDt = Time.FixedDeltaTime;

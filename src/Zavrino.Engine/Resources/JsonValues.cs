@@ -1,33 +1,86 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Zavrino.Engine;
 
 /// <summary>The small value shapes every content file shares.</summary>
-internal static class JsonValues
+internal static partial class JsonValues
 {
     /// <summary>
     /// Where a JSON syntax error is and what it is, counted from 1 as editors do:
     /// "/…/level1.json line 3, position 11: 'b' is an invalid start of a value".
     /// </summary>
-    public static string SyntaxError(string file, JsonException e)
+    public static string SyntaxError(string file, JsonException e) => file + (e.LineNumber == null ? ": " : " ") + SyntaxError(e);
+
+    /// <summary>The same without the file: "line 3, position 11: 'b' is an invalid start of a value".</summary>
+    public static string SyntaxError(JsonException e)
     {
         string what = e.Message;
         // The reader's own 0-based location is replaced by ours.
         int at = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (at >= 0) what = what[..at];
-        string where = e.LineNumber is long line ? $" line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-        return $"{file}{where}: {what.TrimEnd('.', ' ')}";
+        // The reader quotes a bad literal up to the next delimiter, which in a damaged file may be all of it.
+        what = LongQuote().Replace(what, m => m.Value[..41] + "...'");
+        what = what.TrimEnd('.', ' ');
+        return e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {what}" : what;
     }
 
-    /// <summary>Exactly <paramref name="count"/> numbers in an array.</summary>
+    [GeneratedRegex("'[^']{41,}'")]
+    private static partial Regex LongQuote();
+
+    /// <summary>
+    /// A content file's JSON, its root cloned. Text that cannot be text (a lone surrogate escape,
+    /// which the reader accepts and a later read throws on) fails it here as a syntax fault.
+    /// </summary>
+    public static JsonElement Parse(ReadOnlyMemory<byte> json, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(json, options);
+        if (BrokenText(doc.RootElement, "$") is { } at)
+            throw new JsonException($"{at} holds a lone surrogate escape, which is not text");
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Where in <paramref name="e"/> a name or string is not valid text, or null.</summary>
+    private static string? BrokenText(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return IsText(e) ? null : path;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    if (BrokenText(item, $"{path}[{i++}]") is { } inItem) return inItem;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { return path + " (a name)"; }
+                    if (BrokenText(p.Value, path + "." + name) is { } inValue) return inValue;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsText(JsonElement e)
+    {
+        try { _ = e.GetString(); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>Exactly <paramref name="count"/> finite numbers in an array.</summary>
     public static float[]? Floats(JsonElement e, int count)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return null;
         var f = new float[count];
         for (int i = 0; i < count; i++)
         {
-            if (e[i].ValueKind != JsonValueKind.Number) return null;
-            f[i] = e[i].GetSingle();
+            // A number beyond a float's range reads as infinity, which no position or colour can be.
+            if (e[i].ValueKind != JsonValueKind.Number || !e[i].TryGetSingle(out f[i]) || !float.IsFinite(f[i])) return null;
         }
         return f;
     }
@@ -42,11 +95,20 @@ internal static class JsonValues
     }
 
     /// <summary>An enum member by its name (numbers are not names here).</summary>
-    public static TEnum? Name<TEnum>(JsonElement e, bool ignoreCase) where TEnum : struct, Enum
+    public static TEnum? Name<TEnum>(JsonElement e, bool ignoreCase) where TEnum : struct, Enum =>
+        Name(e, typeof(TEnum), ignoreCase) is TEnum v ? v : null;
+
+    /// <summary>
+    /// The member of <paramref name="enumType"/> whose name the string is, or null. Only a name
+    /// counts: not a number in a string, not a list of names.
+    /// </summary>
+    public static object? Name(JsonElement e, Type enumType, bool ignoreCase)
     {
         if (e.ValueKind != JsonValueKind.String) return null;
         var s = e.GetString();
-        if (string.IsNullOrEmpty(s) || char.IsDigit(s[0]) || s[0] == '-') return null;
-        return Enum.TryParse<TEnum>(s, ignoreCase, out var v) && Enum.IsDefined(v) ? v : null;
+        var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        foreach (var name in Enum.GetNames(enumType))
+            if (string.Equals(name, s, comparison)) return Enum.Parse(enumType, name);
+        return null;
     }
 }

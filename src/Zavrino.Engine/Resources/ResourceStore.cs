@@ -283,6 +283,7 @@ public sealed class ResourceStore
         var file = File(LayersPath, ".json");
         if (file == null) return;
         if (ParseJson(file, LayersPath) is not { } json) return;
+        if (json.ValueKind != JsonValueKind.Object) { LayersError("the file must hold an object"); return; }
         var layers = _world.Layers;
         if (json.TryGetProperty("layers", out var names) && names.ValueKind == JsonValueKind.Array)
         {
@@ -319,8 +320,7 @@ public sealed class ResourceStore
         if (bytes == null) return null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes, TemplateParser.JsonOptions);
-            return doc.RootElement.Clone();
+            return JsonValues.Parse(bytes, TemplateParser.JsonOptions);
         }
         catch (JsonException e)
         {

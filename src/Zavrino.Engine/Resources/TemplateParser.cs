@@ -31,8 +31,7 @@ internal sealed class TemplateParser
         JsonElement root;
         try
         {
-            using var doc = JsonDocument.Parse(json, JsonOptions);
-            root = doc.RootElement.Clone();
+            root = JsonValues.Parse(json, JsonOptions);
         }
         catch (JsonException e)
         {

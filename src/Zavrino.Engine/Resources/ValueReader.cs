@@ -135,9 +135,18 @@ internal sealed class ValueReader
 
     private static object ReadEnum(JsonElement e, Type t)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) return Enum.ToObject(t, n);
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), ignoreCase: false, out var v)) return v!;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n) && Defined(t, n) is { } member) return member;
+        if (JsonValues.Name(e, t, ignoreCase: false) is { } named) return named;
         throw new ValueError($"expected one of {string.Join(", ", Enum.GetNames(t))} (or its number), got {Show(e)}");
+    }
+
+    /// <summary>The member numbered <paramref name="n"/>; null for a number no member has.</summary>
+    private static object? Defined(Type t, long n)
+    {
+        object value;
+        try { value = Enum.ToObject(t, Convert.ChangeType(n, Enum.GetUnderlyingType(t), CultureInfo.InvariantCulture)); }
+        catch (OverflowException) { return null; }
+        return Enum.IsDefined(t, value) ? value : null;
     }
 
     private static object ReadNumber(JsonElement e, Type t)
@@ -145,9 +154,10 @@ internal sealed class ValueReader
         if (e.ValueKind != JsonValueKind.Number) throw Expected("a number", e);
         switch (Type.GetTypeCode(t))
         {
-            case TypeCode.Single: return e.GetSingle();
-            case TypeCode.Double: return e.GetDouble();
-            case TypeCode.Decimal: return e.GetDecimal();
+            // Beyond its range a float or double reads as infinity and a decimal throws.
+            case TypeCode.Single: return e.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw OutOfRange(e, t);
+            case TypeCode.Double: return e.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw OutOfRange(e, t);
+            case TypeCode.Decimal: return e.TryGetDecimal(out decimal m) ? m : throw OutOfRange(e, t);
             case TypeCode.UInt64: return e.TryGetUInt64(out ulong u) ? u : throw new ValueError($"{Show(e)} is not a whole number in range for {t.Name}");
             case TypeCode.Char:
             case TypeCode.Object:
@@ -242,6 +252,8 @@ internal sealed class ValueReader
     }
 
     private static ValueError Expected(string what, JsonElement got) => new($"expected {what}, got {Show(got)}");
+
+    private static ValueError OutOfRange(JsonElement got, Type t) => new($"{Show(got)} is out of range for {t.Name}");
 
     private static string Show(JsonElement e)
     {

@@ -13,12 +13,15 @@ public struct InputSample
     public string? TypedText;
     public bool Backspace;
     public bool Enter;
+    /// <summary>Keys held down.</summary>
+    public KeySet Keys;
+    /// <summary>The first game pad.</summary>
+    public PadState Pad;
 }
 
 public interface IInputSource
 {
     void Sample(ref InputSample sample);
-    bool IsKeyDown(Key key);
 }
 
 public enum Key
@@ -27,33 +30,8 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Left, Right, Up, Down,
-}
-
-/// <summary>Input driven by code: tests and the headless runner set it before each step.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    private readonly HashSet<Key> _keys = new();
-    private string _typed = "";
-
-    public bool PointerPressed { get; set; }
-    public Vector2 PointerPosition { get; set; }
-    public bool Backspace { get; set; }
-
-    public void Press(Vector2 position) { PointerPosition = position; PointerPressed = true; }
-    public void MoveTo(Vector2 position) => PointerPosition = position;
-    public void Release() => PointerPressed = false;
-    public void Type(string text) => _typed += text;
-    public void SetKey(Key key, bool down) { if (down) _keys.Add(key); else _keys.Remove(key); }
-
-    public void Sample(ref InputSample sample)
-    {
-        sample.PointerPressed = PointerPressed;
-        sample.PointerPosition = PointerPosition;
-        sample.TypedText = _typed.Length > 0 ? _typed : null;
-        sample.Backspace = Backspace;
-        _typed = "";
-        Backspace = false;
-    }
-
-    public bool IsKeyDown(Key key) => _keys.Contains(key);
+    /// <summary>Either shift key.</summary>
+    Shift,
+    /// <summary>Either alt key.</summary>
+    Alt,
 }

@@ -97,12 +97,7 @@ public class FileKeyValueStore : IKeyValueStore
     /// Writes <paramref name="content"/> to <paramref name="tempPath"/> and makes it durable
     /// before the rename. Tests override it to fail part way.
     /// </summary>
-    protected virtual void WriteTemporary(string tempPath, byte[] content)
-    {
-        using var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(content);
-        fs.Flush(flushToDisk: true);
-    }
+    protected virtual void WriteTemporary(string tempPath, byte[] content) => AtomicFile.WriteDurably(tempPath, content);
 
     // ---- file --------------------------------------------------------------------------
 
@@ -147,7 +142,7 @@ public class FileKeyValueStore : IKeyValueStore
             if (root.ValueKind != JsonValueKind.Object) return $"it holds {Shape(root)}, not an object";
             if (root.TryGetProperty("version", out var version)
                 && (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v > FormatVersion))
-                return $"its version {version.GetRawText()} is not one this build reads";
+                return $"its version {Excerpt(version.GetRawText())} is not one this build reads";
             if (root.TryGetProperty("ints", out var ints) && ints.ValueKind != JsonValueKind.Object)
                 return $"\"ints\" holds {Shape(ints)}, not an object";
             if (root.TryGetProperty("strings", out var strings) && strings.ValueKind != JsonValueKind.Object)
@@ -173,7 +168,7 @@ public class FileKeyValueStore : IKeyValueStore
         }
         catch (JsonException e)
         {
-            return $"it is not valid JSON ({e.Message})";
+            return $"it is not valid JSON ({JsonValues.SyntaxError(e)})";
         }
         catch (InvalidOperationException e)
         {
@@ -188,12 +183,11 @@ public class FileKeyValueStore : IKeyValueStore
         catch (InvalidOperationException) { return null; }
     }
 
-    private void Dropped(string kind, JsonProperty p)
-    {
-        string raw = p.Value.GetRawText();
-        if (raw.Length > 80) raw = raw[..80] + "...";
-        _log?.Warning($"Save file '{FilePath}': {kind} '{p.Name}' holds {raw}, not a {(kind == "int" ? "32-bit integer" : "string")}; it reads as its default.");
-    }
+    private void Dropped(string kind, JsonProperty p) =>
+        _log?.Warning($"Save file '{FilePath}': {kind} '{Excerpt(p.Name)}' holds {Excerpt(p.Value.GetRawText())}, not a {(kind == "int" ? "32-bit integer" : "string")}; it reads as its default.");
+
+    /// <summary>The start of a text from the file, short enough for one log line.</summary>
+    internal static string Excerpt(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     private static string Shape(JsonElement e) => e.ValueKind switch
     {

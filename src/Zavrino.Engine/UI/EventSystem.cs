@@ -47,6 +47,42 @@ public sealed class EventSystem
     public Node? Raycast(Vector2 screenPoint)
     {
         BuildDrawList(_items);
+        return FrontMost(screenPoint);
+    }
+
+    /// <summary>
+    /// The buttons a press at their centre would reach (active, interactable, not covered by anything
+    /// in front), in reading order: rows from the top, each row left to right.
+    /// </summary>
+    public void ReachableButtons(List<Button> into)
+    {
+        into.Clear();
+        BuildDrawList(_items);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var node = _items[i].Graphic.Node;
+            var button = node.GetComponent<Button>();
+            if (button == null || !button.interactable || !button.IsActiveAndEnabled || into.Contains(button)) continue;
+            var rt = node.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var hit = FrontMost(rt.GetScreenBounds().Center);
+            if (hit != null && hit.IsChildOf(node)) into.Add(button);
+        }
+        ReadingOrder.Sort(into);
+    }
+
+    /// <summary>
+    /// A press at the point would land on something that catches it and does nothing with it: the
+    /// backdrop of a card that keeps touches from the game behind.
+    /// </summary>
+    public bool BlocksAt(Vector2 screenPoint)
+    {
+        var hit = Raycast(screenPoint);
+        return hit != null && Nearest<IPointerDownHandler>(hit) == null && Nearest<IPointerClickHandler>(hit) == null;
+    }
+
+    private Node? FrontMost(Vector2 screenPoint)
+    {
         for (int i = _items.Count - 1; i >= 0; i--)
             if (Hits(_items[i], screenPoint)) return _items[i].Graphic.Node;
         return null;

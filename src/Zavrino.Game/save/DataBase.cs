@@ -77,10 +77,21 @@ public class DataBase
         set => _offLineTime = value;
     }
 
+    /// <summary>What a first load writes over: the values of a fresh install.</summary>
+    private static readonly string[] ProgressKeys =
+        { DataBaseKey.Money, DataBaseKey.Level, DataBaseKey.BatteryLevel, DataBaseKey.PowerLevel, DataBaseKey.IncomeLevel };
+
     public void ReadSaveData()
     {
         var store = Store;
         IsNew = store.GetInt(DataBaseKey.FirstNewGame) == 0;
+        // The flag and the progress are written together, so progress without the flag is a save
+        // that lost the flag to damage: a first load would reset the level and the upgrades.
+        if (IsNew && Array.Find(ProgressKeys, store.HasKey) is { } kept)
+        {
+            IsNew = false;
+            CurrentWorld.Value.Log.Warning($"{DataBaseKey.FirstNewGame} is missing but {kept} is stored; the progress is kept.");
+        }
         SetNew();
         // A save edited by hand, or written by a build with a fault, is brought into range here.
         _level = Stored(DataBaseKey.Level, 1, LevelBound);
@@ -142,7 +153,7 @@ public class DataBase
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long a))
         {
             // Only the game writes this key, and only integers; anything else is treated as no time away.
-            CurrentWorld.Value.Log.Warning(DataBaseKey.OffLineTime + " is not a time stamp: " + text);
+            CurrentWorld.Value.Log.Warning(DataBaseKey.OffLineTime + " is not a time stamp: " + (text.Length <= 40 ? text : text[..40] + "..."));
             return 0;
         }
         long b = ExtensionTools.GetTimeStamp(true);

@@ -1,9 +1,56 @@
+using System.Globalization;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
 
-/// <summary>The battery gift popup. Its buttons arrive with the popups; closing restores time and calls back.</summary>
+/// <summary>
+/// Offered once a level when the chain is down to its last battery: the game stands still (time
+/// scale 0) until the player takes the batteries for a video or declines. Both ways out run the
+/// caller's continuation and start time again.
+/// </summary>
 public class GameBatteryPopUp : Component
 {
+    public Button? Btn_add;
+    public Button? Btn_cancel;
+    public Text? t_text;
+    public int count = 15;
     public Action? CallBack;
+
+    public void SetCallBack(Action? CallBack) => this.CallBack = CallBack;
+
+    protected override void OnEnable()
+    {
+        ExtensionTools.AddBtnListener(Btn_add, () => OrvantaSdk.Inst.showVideoAd(Gift), false);
+        ExtensionTools.AddBtnListener(Btn_cancel, RemoveTrans, false);
+        if (t_text != null)
+            t_text.text = string.Format(CultureInfo.InvariantCulture, "立即获得<color=#FFFF5D>{0}个电池</color>", count);
+    }
+
+    private void Gift()
+    {
+        var chain = Bettery.Inst;
+        if (chain != null)
+        {
+            for (int i = 0; i < count; i++) chain.addScore(false);
+            chain.ResetBodyPos();
+            chain.StopBodyAnimation();
+        }
+        RemoveTrans();
+    }
+
+    public void RemoveTrans()
+    {
+        // Taken first, so that it runs once, and time starts again even if the continuation throws.
+        var callBack = CallBack;
+        CallBack = null;
+        try
+        {
+            callBack?.Invoke();
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+            UIManager.Instance?.RemoveTrans("UI/popup", false);
+        }
+    }
 }

@@ -1,13 +1,34 @@
+using System.Collections;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
 
-/// <summary>The hand hint on the ready screen; plays its clip when shown.</summary>
+/// <summary>The hand hint over the waiting level: plays its clip again and again while it is shown.</summary>
 public class Gesture : Component
 {
+    public RoutineHandle? playCoroutine;
+
+    private const string Clip = "gesture";
+    private const float PollSeconds = 0.01f;
+    private const float RestartDelay = 0.01f;
+    private const float NearlyDone = 0.95f;
+
+    public void Show() => playAni();
+
     public void playAni()
     {
-        var anim = Node.GetComponentInChildren<AnimationPlayer>();
-        if (anim != null && anim.clips.Count > 0) anim.Play(anim.clips[0].name);
+        if (playCoroutine is { } running) StopRoutine(running);
+        playCoroutine = StartRoutine(PlayGetureAni(Node.GetComponentInChildren<AnimationPlayer>(), Clip, RestartDelay, playAni));
+    }
+
+    /// <summary>One pass of the clip; its end (95 % through) waits <paramref name="delay"/> and hands over to <paramref name="finishCb"/>.</summary>
+    public IEnumerator PlayGetureAni(AnimationPlayer? anim, string aniName, float delay, Action? finishCb)
+    {
+        // Without the clip there is nothing to loop; the player has logged what is missing.
+        if (anim == null || !anim.Play(aniName)) yield break;
+        var state = anim[aniName]!;
+        while (state.NormalizedTime < NearlyDone) yield return new WaitForSeconds(PollSeconds);
+        yield return new WaitForSeconds(delay);
+        finishCb?.Invoke();
     }
 }

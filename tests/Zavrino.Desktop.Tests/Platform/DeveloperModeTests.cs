@@ -56,4 +56,35 @@ public sealed class DeveloperModeTests
             world.Step(0f);
         }
     }
+
+    [Fact]
+    public void F3_and_F4_work_only_in_developer_mode_and_say_why_nothing_happened()
+    {
+        using var rig = new PlatformRig();
+        var world = new World(new WorldOptions { Log = rig.Log });
+        var layer = world.CreateNode("GameUI");
+        world.CreateNode("Button", layer).SetActive(false);
+        world.CreateNode("InputField", layer).SetActive(false);
+        layer.AddComponent<Zavrino.Game.GameUI>();
+        try
+        {
+            rig.Controls.Press(Key.F3);
+            rig.Controls.Press(Key.F4);
+            rig.Update();
+            Assert.DoesNotContain(rig.Log.Entries, e => e.Message.StartsWith("developer mode:", StringComparison.Ordinal));
+
+            rig.Controls.Press(Key.F2);
+            rig.Update();
+            rig.Controls.Press(Key.F3);
+            rig.Controls.Press(Key.F4);
+            rig.Update();
+            Assert.True(rig.Log.Contains("developer mode: no run is going on to win"));
+            Assert.True(rig.Log.Contains("developer mode: no battery gift (the chain must hold one battery, once a level)"));
+        }
+        finally
+        {
+            world.Destroy(layer);
+            world.Step(0f);
+        }
+    }
 }

@@ -48,7 +48,7 @@ public sealed class InputBlockingTests : IDisposable
         Assert.Equal(!blocked, s.PointerPressed);
         Assert.Equal(blocked ? null : "12", s.TypedText);
         Assert.Equal(!blocked, s.Backspace);
-        Assert.Equal(!blocked, _game.IsKeyDown(Key.Space));
+        Assert.Equal(!blocked, s.Keys.Contains(Key.Space));
         Assert.Equal(blocked, _rig.Platform.IsModal);
     }
 

@@ -72,18 +72,44 @@ public sealed class RecorderTests : IDisposable
         _rig.Update();
         Assert.Equal(["failed"], _calls);
 
+        // A recording that kept no frame has nothing to share either.
         Start();
         Recorder.Stop(null, null, null, true);
-        Recorder.Share("Zavrino", ["Zavrino", "超级解压"], () => _calls.Add("shared"), m => _calls.Add("failed"), () => _calls.Add("cancel"));
-        Assert.Equal(["failed"], _calls);
+        Recorder.Share("Zavrino", ["Zavrino"], () => _calls.Add("shared"), m => _calls.Add("failed"), () => _calls.Add("cancel"));
         _rig.Update();
-        Assert.Equal(["failed", "start", "shared"], _calls);
-        Assert.Equal(DesktopGameRecorder.ShareToast, _rig.Platform.Toast.Text);
+        Assert.Equal(["failed", "start", "failed"], _calls);
+
+        Recorder.Source = new Frames();
+        Start();
+        _rig.Run(1);
+        Recorder.Stop(null, null, null, true);
+        Recorder.Share("Zavrino", ["Zavrino", "超级解压"], () => _calls.Add("shared"), m => _calls.Add("failed"), () => _calls.Add("cancel"));
+        Recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+        _rig.Update();
+        _rig.Update();
+        Assert.Equal(["failed", "start", "failed", "start", "shared"], _calls);
+        Assert.StartsWith(DesktopGameRecorder.SavedToast, _rig.Platform.Toast.Text);
+        Assert.Equal(Rec("rec-20261223-021500-2.gif"), Recorder.LastPath);
+        Assert.True(File.Exists(Recorder.LastPath));
+    }
+
+    /// <summary>Plain grey frames, a shade lighter each time.</summary>
+    private sealed class Frames : IFrameSource
+    {
+        private byte _shade;
+
+        public byte[]? Grab()
+        {
+            var rgba = new byte[RecordedFrames.FrameBytes];
+            Array.Fill(rgba, _shade += 8);
+            return rgba;
+        }
     }
 
     [Fact]
     public void The_bridge_sees_recording_only_once_started_and_share_stops_it_first()
     {
+        Recorder.Source = new Frames();
         var sdk = new OrvantaSdk(_rig.Platform);
         sdk.startRecord();
         Assert.False(sdk.isRecording);
@@ -95,7 +121,9 @@ public sealed class RecorderTests : IDisposable
         _rig.Update();                              // the stop completes
         Assert.False(sdk.isRecording);
         Assert.Equal(0, shared);
-        _rig.Update();                              // then the share
+        Recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+        _rig.Update();                              // then the share, once its file is written
+        _rig.Update();
         Assert.Equal(1, shared);
     }
 }

@@ -224,6 +224,20 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(2, world.Instantiate(world.Resources.Load<Template>("prefab/pool")!).Layer);
     }
 
+    [Theory]
+    [InlineData("""["Default", "GameWorld"]""", "Settings/Layers.json: the file must hold an object.")]
+    [InlineData("""{ "layers": "Default" }""", "Settings/Layers.json: \"layers\" must be an array of names.")]
+    [InlineData("""{ "layers": ["Default", "\uDC00"] }""", "holds a lone surrogate escape, which is not text")]
+    public void A_layers_file_of_the_wrong_shape_is_an_error_and_the_world_still_opens(string json, string error)
+    {
+        _content.Text("Settings/Layers.json", json);
+
+        var world = _content.CreateWorld();
+
+        Assert.Contains(error, Assert.Single(_content.Errors), StringComparison.Ordinal);
+        Assert.Equal(0, world.Layers.IndexOf("Default"));
+    }
+
     [Fact]
     public void Load_of_a_type_that_is_not_a_resource_kind_is_an_error()
     {

@@ -93,6 +93,22 @@ public sealed class TemplateErrorTests : IDisposable
         Assert.DoesNotContain("LineNumber", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("""{ "name": "\uD800" }""", "$.name holds a lone surrogate escape, which is not text")]
+    [InlineData("""{ "name": "x", "components": [ { "type": "TemplateErrorProbe", "\uDFFF": 1 } ] }""", "$.components[0] (a name) holds a lone surrogate escape")]
+    [InlineData("""{ "name": "x", "active": t""" + "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA" + " }",
+        "line 1, position 27: 'tAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA...' is an invalid JSON literal")]
+    public void A_template_that_is_not_text_fails_with_a_short_error(string json, string error)
+    {
+        _content.Text("prefab/broken.json", json);
+        var world = _content.CreateWorld();
+
+        Assert.Null(world.Resources.Load<Template>("prefab/broken"));
+        string logged = Assert.Single(_content.Errors);
+        Assert.StartsWith("Template 'prefab/broken': not valid JSON: ", logged, StringComparison.Ordinal);
+        Assert.True(logged.Contains(error, StringComparison.Ordinal) && logged.Length < 400, logged);
+    }
+
     [Fact]
     public void A_template_whose_root_cannot_be_built_still_gives_a_node()
     {

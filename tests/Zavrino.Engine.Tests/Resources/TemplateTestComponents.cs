@@ -116,3 +116,36 @@ public static class TemplateTwinB
 {
     public sealed class TemplateTwin : Component { public int b; }
 }
+
+/// <summary>One field of every kind the template reader fills, each at a known default.</summary>
+public sealed class TemplateKindsProbe : Component
+{
+    public int count;
+    public long big;
+    public byte small;
+    public uint unsigned;
+    public float speed = 1f;
+    public double weight = 1.0;
+    public decimal price = 1m;
+    public bool on;
+    public string title = "t";
+    public int? maybe;
+    public TemplateMode mode = TemplateMode.Fast;
+    public Vector2 size = Vector2.One;
+    public Vector3 offset = Vector3.One;
+    public Vector4 edge = Vector4.One;
+    public Quaternion facing = Quaternion.Identity;
+    public Rect area = new(0, 0, 1, 1);
+    public Color tint = Color.White;
+    public Node? target;
+    public TemplateBladeProbe? blade;
+    public Material? skin;
+    public Texture? tex;
+    public Sprite? icon;
+    public AudioClip? hit;
+    public Template? piece;
+    public int[] numbers = { 1 };
+    public List<Vector3> points = new();
+    public TemplateClip clip = new();
+    public TemplateColorSet colors;
+}

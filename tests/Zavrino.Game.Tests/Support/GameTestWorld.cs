@@ -10,10 +10,10 @@ internal sealed class GameTestWorld
     public readonly MemoryLog Log = new();
     public readonly ScriptedPlatform Platform = new();
     public readonly ScriptedInput Input = new();
-    public readonly MemoryKeyValueStore Store;
+    public readonly IKeyValueStore Store;
     public readonly FakeClock Clock = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
 
-    public GameTestWorld(string? contentRoot = null, MemoryKeyValueStore? store = null, IScreenInfo? screen = null)
+    public GameTestWorld(string? contentRoot = null, IKeyValueStore? store = null, IScreenInfo? screen = null)
     {
         ResetStatics(Platform, Clock);
         Store = store ?? new MemoryKeyValueStore();

@@ -5,7 +5,7 @@ namespace Zavrino.Game.Tests;
 
 public class AudioManagerTests
 {
-    private static (GameTestWorld, AudioManager, MemoryAudio) Setup(MemoryKeyValueStore? store = null)
+    private static (GameTestWorld, AudioManager, MemoryAudio) Setup(IKeyValueStore? store = null)
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent, store);
         var manager = t.World.CreateNode("AudioManager").AddComponent<AudioManager>();

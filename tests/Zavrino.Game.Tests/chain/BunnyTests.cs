@@ -25,7 +25,9 @@ public class BunnyTests
             // The shell opens the loading screen first, whose game world would load a level of its own.
             F.Content.Template("prefab/UI/start", """{"name": "start"}""");
             F.Content.Screen("UI/fail", "EnableCounter").Screen("UI/win", "EnableCounter");
+            // Without it: a popup that cannot open (the shipped one would otherwise be found).
             if (popup) F.Content.Screen("UI/popup", "GameBatteryPopUp");
+            else F.Content.Template("prefab/UI/popup", """{"name": "popup"}""");
             var shell = new Shell(F.T);
             F.World.CreateNode("GameUI", shell.ScreenLayer).AddComponent<GameUI>();
             F.World.CreateNode("AudioManager").AddComponent<AudioManager>();

@@ -37,13 +37,13 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--seconds 3601", "at most 3600")]
     [InlineData("--seconds Infinity", "at most 3600")]
     [InlineData("--seconds NaN", "above 0")]
-    [InlineData("--content", "needs a value")]
+    [InlineData("--content", "Required argument missing for option: '--content'")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains(message, stderr);
-        Assert.Contains("usage:", stderr);
+        Assert.Contains("Usage:", stderr);
         Assert.Empty(stdout);
     }
 
@@ -94,5 +94,62 @@ public sealed class SimRunnerTests : IDisposable
         Assert.True(code == 0, stderr);
         Assert.Contains("\"template\":\"Level/level1\"", stdout);
         Assert.Empty(stderr);
+    }
+
+    private static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line.Trim(), "\"wallSeconds\":[0-9.]+", "");
+
+    [Fact]
+    public void A_recorded_bot_run_replays_headless_to_the_same_line()
+    {
+        string file = Path.Combine(_content.Root, "run.jsonl");
+        var recorded = Run("--level", "1", "--seconds", "25", "--seed", "7", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+        var lines = File.ReadAllLines(file);
+        Assert.StartsWith("{\"zavrino-input\":1,\"seed\":7,\"level\":1,", lines[0]);
+        Assert.StartsWith("{\"end\":", lines[^1]);
+        Assert.Contains(lines, l => l.Contains("\"down\":true", StringComparison.Ordinal));
+
+        var replayed = Run("--replay", file);
+        Assert.True(replayed.Code == 0, replayed.Stderr);
+        Assert.Equal(WithoutWallTime(recorded.Stdout), WithoutWallTime(replayed.Stdout));
+        Assert.Contains("\"batteries\":", replayed.Stdout);
+    }
+
+    public static TheoryData<string, string, string> BadRecordings => new()
+    {
+        { "other content", "", "a replay would not play the same" },
+        { "broken line", "{\"dt\":0.016,\"p\":[1,", "line 3:" },
+        { "time out of range", "{\"dt\":5,\"p\":[1,2]}", "'dt' is 5, outside 0 to 1" },
+        { "unknown key", "{\"dt\":0.016,\"p\":[1,2],\"keys\":[\"Hyper\"]}", "unknown key \"Hyper\"" },
+        { "not a recording", "", "not a Zavrino input recording" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public void A_recording_that_cannot_be_played_is_refused_with_the_line_and_the_reason(string fault, string line, string message)
+    {
+        string file = Path.Combine(_content.Root, "bad.jsonl");
+        string header = "{\"zavrino-input\":1,\"seed\":1,\"level\":1,\"content\":\"" + (fault == "other content" ? "0123456789abcdef" : ContentHashOfRepo) + "\",\"screen\":[720,1280],\"dpi\":320}";
+        if (fault == "not a recording") header = "{\"level\":1}";
+        File.WriteAllLines(file, [header, "{\"dt\":0.016,\"p\":[0,0]}", line]);
+
+        var (code, stdout, stderr) = Run("--replay", file);
+
+        Assert.Equal(65, code);
+        Assert.Contains(message, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.Empty(stdout);
+    }
+
+    private static string ContentHashOfRepo => Zavrino.Engine.ContentHash.Of(GameTestWorld.RepoContent);
+
+    [Theory]
+    [InlineData("--replay x.jsonl --level 2", "takes no other option")]
+    [InlineData("--record-input x.jsonl --levels 1-2", "records one level")]
+    public void Replays_and_recordings_refuse_options_that_do_not_fit(string line, string message)
+    {
+        var (code, _, stderr) = Run(line.Split(' '));
+        Assert.Equal(64, code);
+        Assert.Contains(message, stderr);
     }
 }

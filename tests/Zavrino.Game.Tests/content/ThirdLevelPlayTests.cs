@@ -43,6 +43,7 @@ public class ThirdLevelPlayTests
                 Assert.True(InView(slot), $"rabbit {r}: slot {rabbit.count} is at {slot} on the canvas");
                 Assert.True(InView(MainScene.Head(w)), $"rabbit {r}: the head is at {MainScene.Head(w)}");
             }
+            BatteryGift.DeclineIfShown();
             var save = UIManager.Instance!.GetAddTransform("UI/save");
             if (save != null && save.ActiveInHierarchy && tookBack == 0)
             {

@@ -83,7 +83,11 @@ public class ThrowLevelTests
         t.Input.Press(Centre);
         int batteries = chain.body.Count;
         int before = Game.RewardMoney;
-        for (int i = 0; i < 60 * 30 && !t.Log.Messages(LogLevel.Warning).Contains("prefab/UI/win load fail") && !w.FindAll<WinUI>().Any(); i++) t.Step();
+        for (int i = 0; i < 60 * 30 && !t.Log.Messages(LogLevel.Warning).Contains("prefab/UI/win load fail") && !w.FindAll<WinUI>().Any(); i++)
+        {
+            BatteryGift.DeclineIfShown();
+            t.Step();
+        }
         t.Input.Release();
         Assert.Equal(before + 2 * batteries, Game.RewardMoney);
         Assert.Empty(t.Log.Messages(LogLevel.Error));

@@ -100,7 +100,11 @@ public class WheelFinishTests
         Assert.InRange(head.Y, 1280 - 1160, 1280 - 170);
 
         int money = Game.RewardMoney;
-        for (int i = 0; i < 60 * 10 && chain.body.Count > 0; i++) t.Step();
+        for (int i = 0; i < 60 * 10 && chain.body.Count > 0; i++)
+        {
+            BatteryGift.DeclineIfShown();
+            t.Step();
+        }
         Assert.Empty(chain.body);
         Assert.Equal(40, disk.count);
         t.Run(1.05f);

@@ -1,54 +1,15 @@
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
+using static Zavrino.Game.Tests.CanvasLayout;
 
 namespace Zavrino.Game.Tests;
 
 /// <summary>The shipped ready screen, hint and developer field laid out over the waiting chain: nothing covers anything.</summary>
 public class ReadyLayoutTests
 {
-    // Canvas rectangles, y down from the top: what the platform draws over the game.
-    private static readonly Rect RecBadge = new(20, 20, 190, 53);
-    private static readonly Rect Banner = new(0, 1178, 720, 102);
     // Where the waiting chain shows: kept clear of everything but the upgrade cards' top edge.
     private static readonly Rect ChainZone = new(240, 800, 240, 196);
-
-    private static Rect OnCanvas(RectTransform rt)
-    {
-        var b = rt.GetScreenBounds();
-        return new Rect(b.X, MainScene.CanvasHeight - b.YMax, b.Width, b.Height);
-    }
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        float x0 = MathF.Min(a.XMin, b.XMin), y0 = MathF.Min(a.YMin, b.YMin);
-        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
-    }
-
-    private static string Show(Rect r) => $"({r.XMin:0}, {r.YMin:0})-({r.XMax:0}, {r.YMax:0})";
-
-    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
-
-    /// <summary>The batteries and the head through the game camera, each as the box around its body.</summary>
-    private static Rect ChainOnCanvas(World w)
-    {
-        var camera = MainScene.GameCamera(w);
-        var chain = Bettery.Inst!;
-        Rect? all = null;
-        foreach (var node in chain.body.Append(chain.Head!))
-            for (int i = 0; i < 8; i++)
-            {
-                // A battery stands 0.15 tall on the road, 0.1 below the chain's height, about 0.07 across.
-                var corner = node.Position + new Vector3((i & 1) * 0.07f - 0.035f, (i >> 1 & 1) * 0.15f - 0.1f, (i >> 2 & 1) * 0.07f - 0.035f);
-                var p = MainScene.OnCanvas(camera, corner);
-                var dot = new Rect(p.X, p.Y, 0, 0);
-                all = all is { } r ? Union(r, dot) : dot;
-            }
-        return all!.Value;
-    }
 
     [Theory]
     [InlineData(1, 1)]

@@ -94,12 +94,29 @@ public class TouchAndLoadingTests
     }
 
     [Theory]
-    [InlineData("12", 12, true)]
-    [InlineData("abc", 1, false)]
-    [InlineData("", 1, false)]
-    public void The_test_field_jumps_to_a_typed_level(string typed, int level, bool jumped)
+    [InlineData("12", 12, 12)]
+    [InlineData(" 12 ", 12, 12)]
+    [InlineData("+12", 12, 12)]
+    [InlineData("-3", 1, 1)]
+    [InlineData("0", 1, 1)]
+    // Far beyond the last level: shown as the highest level there is, on the file that level loops to.
+    [InlineData("2147483647", DataBase.LevelBound, 9)]
+    [InlineData("abc", 1, 0)]
+    [InlineData("", 1, 0)]
+    [InlineData("   ", 1, 0)]
+    [InlineData("99999999999", 1, 0)]
+    [InlineData("2147483648", 1, 0)]
+    [InlineData("-2147483649", 1, 0)]
+    [InlineData("1e3", 1, 0)]
+    [InlineData("12.0", 1, 0)]
+    [InlineData("12abc", 1, 0)]
+    [InlineData("0x10", 1, 0)]
+    [InlineData("１２", 1, 0)]
+    [InlineData("١٢", 1, 0)]
+    public void The_test_field_jumps_to_a_typed_level(string typed, int level, int file)
     {
-        using var content = LevelContent.Create(1, 12).Template("prefab/GameUI", """
+        bool jumped = file > 0;
+        using var content = LevelContent.Create(1, 9, 12).Template("prefab/GameUI", """
             {"name":"GameUI","components":[{"type":"GameUI"}],
              "children":[{"name":"Button","components":[{"type":"Image"},{"type":"Button"}]},
                          {"name":"InputField","components":[{"type":"InputField"}]}]}
@@ -113,7 +130,7 @@ public class TouchAndLoadingTests
         layer.Find("Button")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(level, DataBase.Instance.Level);
         Assert.Equal(jumped, before!.IsDestroyed);
-        if (jumped) Assert.Equal("level12(Clone)", world.t_level!.Name);
+        if (jumped) Assert.Equal($"level{file}(Clone)", world.t_level!.Name);
         else Assert.Contains("输入的不是数值字符串", shell.T.Log.Messages(LogLevel.Info));
     }
 

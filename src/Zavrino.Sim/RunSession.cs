@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zavrino.Engine;
+using Zavrino.Game;
+using RunDriver = Zavrino.Game.Game;
+
+namespace Zavrino.Sim;
+
+/// <summary>
+/// What every scripted session of one level shares, here and in the window's recorded and replayed
+/// sessions: a fresh save on the level asked for, the outcome rule, the result line.
+/// </summary>
+internal static class RunSession
+{
+    public const string Timeout = "timeout";
+
+    /// <summary>A player's first start on <paramref name="level"/>, with a little money; nothing is read from disk.</summary>
+    public static MemoryKeyValueStore FreshSave(int level)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(DataBaseKey.FirstNewGame, 1);
+        store.SetInt(DataBaseKey.Money, 50);
+        store.SetInt(DataBaseKey.Level, level);
+        return store;
+    }
+
+    /// <summary>The template the save's level plays.</summary>
+    public static string Template =>
+        string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
+
+    /// <summary>
+    /// "won" once the finish was reached and the chain is empty, "failed" once the chain is gone, null
+    /// while the run goes on. <paramref name="chainSeen"/> keeps the loading frames, before any chain
+    /// exists, from counting as a failure.
+    /// </summary>
+    public static string? Outcome(ref bool chainSeen)
+    {
+        var chain = Bettery.Inst;
+        if (chain == null || chain.IsDestroyed) return chainSeen ? "failed" : null;
+        chainSeen = true;
+        return RunDriver.success && chain.body.Count == 0 ? "won" : null;
+    }
+
+    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock) => new(
+        level,
+        template,
+        outcome,
+        Bettery.Inst?.body.Count ?? 0,
+        RunDriver.RewardMoney,
+        frames,
+        Math.Round(world.Time.GameTimeExact, 3),
+        Math.Round(clock.Elapsed.TotalSeconds, 3));
+
+    /// <summary>The recording's last line.</summary>
+    public static ReplayEnd End(LevelResult result) => new(result.outcome, result.batteries, result.reward, result.frames);
+}

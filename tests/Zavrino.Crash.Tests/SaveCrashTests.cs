@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+using Zavrino.Engine;
+using Zavrino.SaveLoop;
+
+namespace Zavrino.Crash.Tests;
+
+/// <summary>
+/// A child that saves round after round through the real store is killed (SIGKILL) at random
+/// moments, again and again on the same file. After every kill the file loads as it is and holds
+/// one whole round, no older than the last round the child reported written.
+/// </summary>
+[Trait("Category", "Crash")]
+public sealed class SaveCrashTests(ITestOutputHelper output)
+{
+    private const int Lanes = 4;
+    private const int KillsPerLane = 100;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_save_killed_at_any_moment_loads_as_one_whole_round()
+    {
+        int seed = Environment.GetEnvironmentVariable("ZAVRINO_CRASH_SEED") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : Random.Shared.Next();
+        var started = Stopwatch.StartNew();
+        var lanes = Enumerable.Range(0, Lanes).AsParallel().WithDegreeOfParallelism(Lanes)
+            .Select(lane => RunLane(new Random(seed + lane), $"seed {seed}, lane {lane}")).ToList();
+
+        int midWrite = lanes.Sum(l => l.MidWrite);
+        output.WriteLine($"{Lanes * KillsPerLane} kills in {started.Elapsed.TotalSeconds:F1} s (seed {seed}): " +
+                         $"{midWrite} left a temporary file behind, {lanes.Sum(l => l.InFlight)} lost only the round in flight, " +
+                         $"{lanes.Sum(l => l.Rounds)} rounds written");
+        // Kills that never landed inside a write would prove nothing about it.
+        Assert.True(midWrite > 0, "no kill landed while a write was under way");
+    }
+
+    private sealed record LaneResult(int MidWrite, int InFlight, int Rounds);
+
+    private LaneResult RunLane(Random random, string name)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zavrino-crash", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string save = Path.Combine(folder, "prefs.json");
+        int lastReported = 0, midWrite = 0, inFlight = 0;
+        try
+        {
+            for (int kill = 0; kill < KillsPerLane; kill++)
+            {
+                string where = $"{name}, kill {kill + 1}";
+                // Most kills come a few milliseconds into the loop; some during start-up, while the save is read.
+                bool early = random.Next(6) == 0;
+                int reported = Kill(save, early ? -1 : random.Next(0, 25), random.Next(0, 60), where);
+                lastReported = Math.Max(lastReported, reported);
+
+                if (File.Exists(save + ".tmp")) midWrite++;
+                var log = new MemoryLog();
+                var store = new FileKeyValueStore(save, log);
+                Assert.True(store.SavingOff == null && log.Entries.Count == 0,
+                    $"{where}: the save did not load as it was: {string.Join(" | ", log.Entries.Select(e => e.Message))}");
+                Assert.Empty(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+                if (lastReported == 0 && !File.Exists(save)) continue;
+
+                int round = store.GetInt(SaveRound.RoundKey);
+                Assert.True(SaveRound.Mismatch(store) is null, $"{where}: a mixed save: {SaveRound.Mismatch(store)}");
+                Assert.True(round >= lastReported, $"{where}: round {lastReported} was reported written, the file holds round {round}");
+                Assert.True(round <= lastReported + 1, $"{where}: the file holds round {round}, beyond the one in flight after {lastReported}");
+                if (round == lastReported + 1) inFlight++;
+                lastReported = round;
+            }
+            return new LaneResult(midWrite, inFlight, lastReported);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Starts the child on the save and kills it: <paramref name="rounds"/> rounds and then
+    /// <paramref name="delayMs"/> ms into this life, or at once after start with rounds -1.
+    /// Returns the last round it reported written.
+    /// </summary>
+    private static int Kill(string save, int rounds, int delayMs, string where)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.SaveLoop.dll"));
+        psi.ArgumentList.Add(save);
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException("the save loop did not start");
+        var errors = child.StandardError.ReadToEndAsync();
+        int last = 0, seen = 0;
+        var firstRounds = new TaskCompletionSource();
+        var reading = Task.Run(() =>
+        {
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                Volatile.Write(ref last, int.Parse(line, CultureInfo.InvariantCulture));
+                if (++seen > rounds) firstRounds.TrySetResult();
+            }
+            firstRounds.TrySetResult();
+        });
+
+        if (rounds < 0) Thread.Sleep(delayMs * 3);
+        else if (!firstRounds.Task.Wait(Patience)) Assert.Fail($"{where}: the save loop wrote no round in {Patience}");
+        else Thread.Sleep(delayMs);
+
+        if (child.HasExited) Assert.Fail($"{where}: the save loop stopped by itself with {child.ExitCode}: {errors.Result}");
+        child.Kill();
+        child.WaitForExit();
+        // Every round it printed before the kill is in the pipe; read them all.
+        reading.Wait(Patience);
+        return Volatile.Read(ref last);
+    }
+}
