@@ -62,15 +62,21 @@ internal static class LevelRun
 
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
-        var bot = new SteeringBot(input, center, screen.Width);
+        int atFinish = -1;
+        var bot = new SteeringBot(input, center, screen.Width, options.Seed);
+        var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         while (frames < frameLimit)
         {
             // The battery gift stops the game until it is answered; the runner watches no videos and declines.
             if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
                 gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
             bot.Update(world);
+            touches?.Update();
             world.Step(Frame);
             frames++;
+            // An ordinary rabbit clears the finish flag, so the count is taken each time it is set anew.
+            if (!RunDriver.success) atFinish = -1;
+            else if (atFinish < 0 && Bettery.Inst is { } chain) atFinish = chain.body.Count;
             if (RunSession.Outcome(ref chainSeen) is { } ended)
             {
                 outcome = ended;
@@ -79,6 +85,6 @@ internal static class LevelRun
         }
         input.Release();
 
-        return RunSession.Result(level, template, outcome, frames, world, clock);
+        return RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
     }
 }

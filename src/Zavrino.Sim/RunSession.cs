@@ -41,7 +41,7 @@ internal static class RunSession
         return RunDriver.success && chain.body.Count == 0 ? "won" : null;
     }
 
-    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock) => new(
+    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock, int atFinish = -1) => new(
         level,
         template,
         outcome,
@@ -49,7 +49,8 @@ internal static class RunSession
         RunDriver.RewardMoney,
         frames,
         Math.Round(world.Time.GameTimeExact, 3),
-        Math.Round(clock.Elapsed.TotalSeconds, 3));
+        Math.Round(clock.Elapsed.TotalSeconds, 3),
+        atFinish);
 
     /// <summary>The recording's last line.</summary>
     public static ReplayEnd End(LevelResult result) => new(result.outcome, result.batteries, result.reward, result.frames);
