@@ -85,6 +85,15 @@ internal static class LevelRun
         }
         input.Release();
 
-        return RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
+        var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
+        // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
+        // once the win screen is up. A recorded session stops where its replay will, so it is left as it is.
+        if (outcome == "won" && record == null)
+        {
+            for (int i = 0; i < 60 * 10 && UIManager.Instance?.GetAddTransform("UI/win") is not { ActiveInHierarchy: true }; i++)
+                world.Step(Frame);
+            result = result with { reward = RunDriver.RewardMoney };
+        }
+        return result;
     }
 }

@@ -361,24 +361,7 @@ def slalom(at, n, gap=1.5, lane=0.4):
     return [(round(at + i * gap, 3), "saw", lane if i % 2 == 0 else -lane) for i in range(n)]
 
 
-def level1():
-    t = Track("level1")
-    t.straight(30, [(4, "battery", -0.3), (5, "battery", -0.3), (6, "battery", -0.3),
-                    (9, "saw", 0.4), (12, "battery", 0.35), (13, "battery", 0.35),
-                    (15, "flag", 0), (18, "saw", -0.4), (21, "battery", 0), (22, "battery", 0), (23, "battery", 0),
-                    (26, "saw", 0.4)])
-    t.turn("Right")
-    t.straight(30, [(5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4), (13, "battery", -0.35),
-                    (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
-    t.turn("Left")
-    t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
-                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
-                    (24, "slotgate", -0.3)])
-    t.finish_bridge_island()
-    return build(t)
-
-
-LEVELS = {1: level1}
+LEVELS = {}
 
 # Each further level's layout lives in layouts/levelN.py as make(generator) -> level template.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
