@@ -33,6 +33,8 @@ public sealed class SteeringBot
     private bool _lifted;
     private Component? _aim;
     private float _jitter;
+    private float _rest;
+    private int _restFrames;
 
     /// <param name="seed">Picks among lanes that are as good as each other and how exactly the bot lines up, so seeds give different lines.</param>
     public SteeringBot(ScriptedInput input, Vector2 home, float screenWidth, int seed = 1)
@@ -89,7 +91,13 @@ public sealed class SteeringBot
         float here = _reading.ChainDistance(p);
         _blocked.Clear();
 
-        float preferred = chain.x;
+        // With nothing to make for, the bot drifts to a lane of its own, a new one every few seconds.
+        if (--_restFrames <= 0)
+        {
+            _restFrames = 90 + _random.Next(120);
+            _rest = ((float)_random.NextDouble() - 0.5f) * 0.5f;
+        }
+        float preferred = _rest;
         float best = float.MaxValue;
         int bestRank = int.MaxValue;
         Component? aim = null;

@@ -25,6 +25,8 @@ SPEED = 3.0          # the chain's base speed, units per second
 RABBIT_SLOTS = {"bunny": 6, "bunny_static": 50}
 RABBIT_TRIGGER = {"bunny": [0, 0.3, 0.5], "bunny_static": [0, 0.3, 0.9]}
 STATIC_RABBIT_AT = 6.0  # a static rabbit ends a level this far before the road's end
+HERCULES_AT = 0.6       # the Hercules rabbit stands this far before the road's end
+HERCULES_MARKER = 3.3   # its finish marker, from the rabbit (prefab/Pieces/hercules_bunny)
 
 # The throw finish, from the road's last point: where the chain stops (the rabbit's trigger), the
 # targets on the water and the finish gate.
@@ -171,6 +173,14 @@ class Track:
                 "": {"components": {"ThrowBunnyItem": {"multiple": multiple}}},
                 "board/label": {"components": {"MeshRenderer": {"sharedMaterials": [f"Materials/label_x{multiple}"]}}}})
 
+    def finish_hercules(self):
+        """The Hercules rabbit just before the road's end; its raised platform runs on past it to the marker,
+        and so does the road, so the progress bar fills where the chain stops."""
+        self.finish = "Hercules rabbit"
+        self.end_piece("hercules_bunny", "hercules_bunny", -HERCULES_AT)
+        self.finish_length = HERCULES_MARKER - HERCULES_AT
+        self.finish_points.append(self.at(self.finish_length, 0, self.pos))
+
     def finish_static_rabbit(self, slots=None):
         """A static rabbit near the road's end: it stops the chain, marks the finish and eats what is left."""
         self.finish = "static rabbit"
@@ -194,7 +204,14 @@ class Track:
             if k < last and a1 > length - CLEAR_BEFORE_CORNER:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} reaches into the turn")
         if self.finish is None:
-            raise ValueError(f"{self.name} has no finish")
+            # A layout may place its finish piece itself.
+            ends = {"island": "bridge and island", "finish_wheel": "wheel", "throw_bunny": "throw rabbit",
+                    "hercules_bunny": "Hercules rabbit", "bunny_static": "static rabbit"}
+            found = [ends[p["template"].rsplit("/", 1)[-1]] for p in self.pieces
+                     if p.get("template", "").rsplit("/", 1)[-1] in ends]
+            if not found:
+                raise ValueError(f"{self.name} has no finish")
+            self.finish = found[-1]
 
 
 def slot_gate(name, x, z, yaw, lane):
