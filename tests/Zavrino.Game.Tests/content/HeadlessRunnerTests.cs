@@ -57,6 +57,18 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
         });
     }
 
+    /// <summary>A careless finger on top of the bot loses some levels, but no level may throw or log a fault.</summary>
+    [Fact]
+    public async Task Random_touches_on_every_level_end_in_a_plain_outcome()
+    {
+        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), "--all", "--random-touches", "--seed", "5", "--seconds", "30");
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var line in lines) output.WriteLine(line);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal(DefaultData.MaxLevel, lines.Length);
+        Assert.All(lines, l => Assert.Contains(JsonDocument.Parse(l).RootElement.GetProperty("outcome").GetString(), new[] { "won", "failed", "timeout" }));
+    }
+
     [Fact]
     public async Task The_bot_wins_level_one_and_the_runner_says_so()
     {
