@@ -63,21 +63,25 @@ internal static class LevelRun
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
         int atFinish = -1;
+        bool escape = false;
         var bot = new SteeringBot(input, center, screen.Width, options.Seed);
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         while (frames < frameLimit)
         {
-            // The battery gift stops the game until it is answered; the runner watches no videos and declines.
-            if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
-                gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
-            bot.Update(world);
-            touches?.Update();
+            // The battery gift stops the game until it is answered; the runner watches no videos and
+            // declines with Escape, through the input, so a recording of the run replays the answer too.
+            bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
+            escape = giftOpen && !escape;
+            input.SetKey(Key.Escape, escape);
+            if (giftOpen) input.Release();     // keys wait while a finger is down
+            else
+            {
+                bot.Update(world);
+                touches?.Update();
+            }
             world.Step(Frame);
             frames++;
-            // An ordinary rabbit clears the finish flag, so the count is taken each time it is set anew.
-            if (!RunDriver.success) atFinish = -1;
-            else if (atFinish < 0 && Bettery.Inst is { } chain) atFinish = chain.body.Count;
-            if (RunSession.Outcome(ref chainSeen) is { } ended)
+            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
                 break;

@@ -41,6 +41,18 @@ internal static class RunSession
         return RunDriver.success && chain.body.Count == 0 ? "won" : null;
     }
 
+    /// <summary>
+    /// <see cref="Outcome(ref bool)"/>, and the batteries the chain brought to the finish in
+    /// <paramref name="atFinish"/> (-1 until the finish flag is set). An ordinary rabbit clears that flag, so
+    /// the count is taken anew each time it is set.
+    /// </summary>
+    public static string? Outcome(ref bool chainSeen, ref int atFinish)
+    {
+        if (!RunDriver.success) atFinish = -1;
+        else if (atFinish < 0 && Bettery.Inst is { IsDestroyed: false } chain) atFinish = chain.body.Count;
+        return Outcome(ref chainSeen);
+    }
+
     public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock, int atFinish = -1) => new(
         level,
         template,

@@ -4,7 +4,7 @@ slot gate that takes three of them, and the finish bridge and island. Nothing on
 
 def make(b):
     t = b.Track("level1")
-    t.straight(30, b.row(4, 0, 3) + b.row(9, -0.3, 3) + [(15, "flag", 0)] + b.row(18, 0.3, 3) + b.row(24, 0, 3))
+    t.straight(30, b.row(4, -0.3, 3) + b.row(9, 0, 3) + [(15, "flag", 0)] + b.row(18, 0.3, 3) + b.row(24, 0, 3))
     t.turn("Right")
     t.straight(30, b.row(4, 0.3, 3) + b.row(9, -0.35, 3) + [(16, "flag", 0)] + b.row(19, 0, 3) + b.row(24, 0.35, 3))
     t.turn("Left")
