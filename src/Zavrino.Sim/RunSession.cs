@@ -29,7 +29,7 @@ internal static class RunSession
         string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
 
     /// <summary>
-    /// "won" once the finish was reached and the chain is empty, "failed" once the chain is gone, null
+    /// "won" once the finish was reached and the chain is empty or the win screen is up, "failed" once the chain is gone, null
     /// while the run goes on. <paramref name="chainSeen"/> keeps the loading frames, before any chain
     /// exists, from counting as a failure.
     /// </summary>
@@ -38,7 +38,9 @@ internal static class RunSession
         var chain = Bettery.Inst;
         if (chain == null || chain.IsDestroyed) return chainSeen ? "failed" : null;
         chainSeen = true;
-        return RunDriver.success && chain.body.Count == 0 ? "won" : null;
+        if (RunDriver.success && chain.body.Count == 0) return "won";
+        // A full static rabbit and the Hercules rabbit's marker open the win screen with batteries left.
+        return UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } ? "won" : null;
     }
 
     /// <summary>
