@@ -35,7 +35,7 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
     /// <summary>
     /// Every level file played by the bot, start to finish. The lines go to the test's output so the CI log
     /// shows what each level brings to its finish and pays. A wheel needs 40 to spin; a level that ends on
-    /// it must let a good run keep that many.
+    /// it must let a good run keep that many. At the throw rabbit a good player aims at the best target.
     /// </summary>
     [Fact]
     public async Task The_bot_wins_every_level_file()
@@ -52,8 +52,12 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
             int level = root.GetProperty("level").GetInt32();
             Assert.True(root.GetProperty("outcome").GetString() == "won", line);
             string file = File.ReadAllText(Path.Combine(levels, $"level{level}.json"));
+            int atFinish = root.GetProperty("atFinish").GetInt32();
             if (file.Contains("\"prefab/Pieces/finish_wheel\"", StringComparison.Ordinal))
-                Assert.True(root.GetProperty("atFinish").GetInt32() >= 40, $"the wheel does not spin: {line}");
+                Assert.True(atFinish >= 40, $"the wheel does not spin: {line}");
+            // Held on the x5 target, nearly every battery pays five.
+            if (file.Contains("\"prefab/Pieces/throw_bunny\"", StringComparison.Ordinal))
+                Assert.True(root.GetProperty("reward").GetInt32() >= 4 * atFinish, $"the throws missed the best target: {line}");
         });
     }
 
