@@ -126,8 +126,12 @@ internal static class LevelContract
             .Concat(level.GetComponentsInChildren<Bunny>().Where(b => b.isStatic));
         if (road.Count >= 2 && road[^1] != road[^2])
         {
-            var a = road[^2];
-            var end = road[^1] + Vector3.Normalize(road[^1] - road[^2]) * 3f;
+            // The last stretch runs from the last corner; finishes add points of their own along it.
+            var along = Vector3.Normalize(road[^1] - road[^2]);
+            int k = road.Count - 2;
+            while (k > 0 && road[k] != road[k - 1] && Vector3.Dot(Vector3.Normalize(road[k] - road[k - 1]), along) > 0.99f) k--;
+            var a = road[k];
+            var end = road[^1] + along * 3f;
             bool met = finishes.Any(f => f.GetComponent<Collider>() is { } c && Meets(c.Bounds, a, end));
             if (!met) Fail("no finish piece is reached at the end of the road");
         }

@@ -55,6 +55,9 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
             int atFinish = root.GetProperty("atFinish").GetInt32();
             if (file.Contains("\"prefab/Pieces/finish_wheel\"", StringComparison.Ordinal))
                 Assert.True(atFinish >= 40, $"the wheel does not spin: {line}");
+            // Only a full Hercules rabbit lifts the chain to the marker, which wins with the rest still on it.
+            if (file.Contains("\"prefab/Pieces/hercules_bunny\"", StringComparison.Ordinal))
+                Assert.True(root.GetProperty("batteries").GetInt32() > 0, $"the Hercules rabbit was not filled: {line}");
             // Held on the x5 target, nearly every battery pays five.
             if (file.Contains("\"prefab/Pieces/throw_bunny\"", StringComparison.Ordinal))
                 Assert.True(root.GetProperty("reward").GetInt32() >= 4 * atFinish, $"the throws missed the best target: {line}");
