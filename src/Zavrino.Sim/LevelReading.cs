@@ -16,7 +16,7 @@ public sealed class LevelReading
     private readonly List<Vector3> _road = new();
     private readonly List<float> _walked = new();
     private Bettery? _chain;
-    private int _segment;
+    private int _segment = -1;
     private int _first;
 
     public IReadOnlyList<ReadPiece> Pieces => _pieces;
@@ -29,7 +29,7 @@ public sealed class LevelReading
         _pieces.Clear();
         _road.Clear();
         _walked.Clear();
-        _segment = 0;
+        _segment = -1;
         _first = 0;
         var driver = RunDriver.Inst;
         if (driver != null)
@@ -83,13 +83,20 @@ public sealed class LevelReading
     }
 
     /// <summary>
-    /// How far along the road the chain is. It only ever moves on, so the search starts from the
-    /// segment it was on last and looks at the next one only.
+    /// How far along the road the chain is. It only ever moves on, so after the first look the search
+    /// starts from the segment it was on last and looks at the next one only.
     /// </summary>
     public float ChainDistance(Vector3 p)
     {
         if (_road.Count < 2) return 0f;
         p = Flat(p);
+        if (_segment < 0)
+        {
+            // A revived chain starts part-way along: the first look searches the whole road.
+            float best = float.MaxValue;
+            for (int i = 0; i + 1 < _road.Count; i++)
+                if (Project(i, p).Distance < best) (best, _segment) = (Project(i, p).Distance, i);
+        }
         var (d, u) = Project(_segment, p);
         while (_segment + 2 < _road.Count)
         {

@@ -77,7 +77,7 @@ public class SteeringBotTests
     }
 
     [Fact]
-    public void The_level_is_read_once_per_chain_and_again_for_a_revived_one()
+    public void The_level_is_read_once_per_chain_and_again_for_a_chain_revived_at_a_flag()
     {
         var t = MainScene.OpenAtLevel(7);
         var reading = new LevelReading();
@@ -88,10 +88,26 @@ public class SteeringBotTests
         Assert.All(reading.Pieces.Zip(reading.Pieces.Skip(1)), p => Assert.True(p.First.Road <= p.Second.Road));
         Assert.False(reading.Refresh(t.World, chain));
 
+        var centre = new Vector2(360, 500);
+        t.Input.Press(centre);
+        t.Step();
+        var bot = new SteeringBot(t.Input, centre, 720);
+        // Past the first corner.
+        for (int i = 0; i < 60 * 30 && !(GameWorld.ResurgenceInfo is { } flag && reading.RoadDistance(flag.position) > 45f); i++)
+        {
+            bot.Update(t.World);
+            t.Step();
+        }
+        Assert.NotNull(GameWorld.ResurgenceInfo);
         while (chain.body.Count > 0) chain.subScore(true);
         EventUtil.DispatchEvent("GameWorld_ResurgenceRole");
-        Assert.NotSame(chain, Bettery.Inst);
-        Assert.True(reading.Refresh(t.World, Bettery.Inst!));
+        var revived = Bettery.Inst!;
+        Assert.NotSame(chain, revived);
+        Assert.True(reading.Refresh(t.World, revived));
         Assert.Equal(pieces, reading.Pieces.Count);
+        // Placed at the flag, well along the road: the reading finds it there at once.
+        float at = reading.RoadDistance(revived.Node.Position);
+        Assert.True(at > 45f, $"revived {at} along the road");
+        Assert.Equal(at, reading.ChainDistance(revived.Node.Position), 2);
     }
 }
