@@ -50,8 +50,6 @@ public sealed class SteeringBot
     /// <summary>The steering offset the bot is making for.</summary>
     public float Target { get; private set; }
 
-    public LevelReading Reading => _reading;
-
     public void Update(World world)
     {
         var chain = Bettery.Inst;
