@@ -22,6 +22,7 @@ public sealed class SteeringBot
     // The jaw is 0.9 wide and lies 0.6 along the road when open; the chain must be clear of it all that way.
     private const float MouthHalfWidth = 0.45f;
     private const float MouthReach = 0.75f;
+    private const float MouthShade = 0.3f;
 
     private readonly ScriptedInput _input;
     private readonly Vector2 _home;
@@ -29,6 +30,7 @@ public sealed class SteeringBot
     private readonly Random _random;
     private readonly LevelReading _reading = new();
     private readonly List<(float Min, float Max)> _blocked = new();
+    private readonly List<(float Min, float Max)> _under = new();
     private float _pointerX;
     private bool _lifted;
     private Component? _aim;
@@ -88,6 +90,7 @@ public sealed class SteeringBot
         float speed = chain.speed > 0f ? chain.speed : chain.speedTemp > 0f ? chain.speedTemp : 1f;
         float here = _reading.ChainDistance(p);
         _blocked.Clear();
+        _under.Clear();
 
         // With nothing to make for, the bot drifts to a lane of its own, a new one every few seconds.
         if (--_restFrames <= 0)
@@ -137,8 +140,11 @@ public sealed class SteeringBot
                     float a = Vector3.Dot(pivot, forward);
                     if (a + MouthReach < -0.1f || a - MouthReach > LookAhead) break;
                     float from = (a - MouthReach) / speed, to = (a + MouthReach) / speed;
-                    if (!MouthTiming.OpenThrough((Mouth)piece.Component, from, to))
-                        Block(Side(pivot, right), MouthHalfWidth);
+                    float side = Side(pivot, right);
+                    // Open, it lets the chain through; but through it or close beside it, its upper jaw comes
+                    // between the camera and the chain, so a lane well clear of it is better where there is room.
+                    _under.Add((side - MouthHalfWidth - MouthShade, side + MouthHalfWidth + MouthShade));
+                    if (!MouthTiming.OpenThrough((Mouth)piece.Component, from, to)) Block(side, MouthHalfWidth);
                     break;
                 }
                 case PieceKind.Glass:
@@ -188,6 +194,8 @@ public sealed class SteeringBot
                 if (x >= min && x <= max) { free = false; break; }
             if (!free) continue;
             float d = MathF.Abs(x - preferred);
+            foreach (var (min, max) in _under)
+                if (x >= min && x <= max) { d += 0.6f; break; }
             if (d < distance - 1e-4f) { distance = d; lane = x; }
         }
         return float.IsNaN(lane) ? chain.x : Math.Clamp(lane, -Edge, Edge);

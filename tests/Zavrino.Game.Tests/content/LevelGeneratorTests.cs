@@ -40,7 +40,8 @@ public sealed class LevelGeneratorTests : IDisposable
     [Fact]
     public void A_level_edited_by_hand_is_named()
     {
-        foreach (var folder in new[] { Path.Combine("tools", "levels"), Path.Combine("content", "prefab", "Level") })
+        // The generator reads piece templates as well as writing levels: the whole prefab folder goes along.
+        foreach (var folder in new[] { Path.Combine("tools", "levels"), Path.Combine("content", "prefab") })
         {
             foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo, folder), "*.*", SearchOption.AllDirectories))
             {
