@@ -102,6 +102,7 @@ public sealed class SteeringBot
         float best = float.MaxValue;
         int bestRank = int.MaxValue;
         Component? aim = null;
+        ThrowBunnyItem? richest = null;
         var pieces = _reading.Pieces;
         for (int i = _reading.FirstFrom(here - 1f); i < pieces.Count && pieces[i].Road <= here + LookAhead + 1.5f; i++)
         {
@@ -160,20 +161,17 @@ public sealed class SteeringBot
                 case PieceKind.Diamond:
                     Lean(2, along, Side(rel, right), piece.Component);
                     break;
+                case PieceKind.Target:
+                    if (richest == null || ((ThrowBunnyItem)piece.Component).multiple > richest.multiple) richest = (ThrowBunnyItem)piece.Component;
+                    break;
             }
         }
 
         // At the throw rabbit the chain stands still; the finger stays down and the bot lines up on the best target.
-        if (RunDriver.success && chain.speed == 0f && ThrowBunny.Inst is { IsDestroyed: false } thrower && thrower.count > 0)
+        if (RunDriver.success && chain.speed == 0f && ThrowBunny.Inst is { IsDestroyed: false, count: > 0 } && richest != null)
         {
-            ThrowBunnyItem? richest = null;
-            foreach (var target in thrower.Node.Parent?.GetComponentsInChildren<ThrowBunnyItem>() ?? [])
-                if (richest == null || target.multiple > richest.multiple) richest = target;
-            if (richest != null)
-            {
-                preferred = Side(richest.Node.Position - p, right);
-                aim = richest;
-            }
+            preferred = Side(richest.Node.Position - p, right);
+            aim = richest;
         }
 
         if (aim != _aim)
