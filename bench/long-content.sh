@@ -8,4 +8,4 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rm -rf "$out"
 cp -r "$root/content" "$out"
 rm -f "$out"/prefab/Level/*.json
-python3 "$root/tools/levels/build_levels.py" --long "$n" "$out/prefab/Level/level1.json"
+python3 "$root/bench/long_level.py" "$n" "$out/prefab/Level/level1.json"

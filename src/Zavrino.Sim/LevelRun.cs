@@ -62,8 +62,10 @@ internal static class LevelRun
 
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
+        int atFinish = -1;
         bool escape = false;
-        var bot = new SteeringBot(input, center, screen.Width);
+        var bot = new SteeringBot(input, center, screen.Width, options.Seed);
+        var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
         while (frames < frameLimit)
@@ -74,11 +76,15 @@ internal static class LevelRun
             escape = giftOpen && !escape;
             input.SetKey(Key.Escape, escape);
             if (giftOpen) input.Release();     // keys wait while a finger is down
-            else bot.Update(world);
+            else
+            {
+                bot.Update(world);
+                touches?.Update();
+            }
             world.Step(Frame);
             frames++;
             meter?.Frame(world);
-            if (RunSession.Outcome(ref chainSeen) is { } ended)
+            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
                 break;
@@ -87,7 +93,16 @@ internal static class LevelRun
         input.Release();
         var (bytesPerFrame, collections) = meter?.Result() ?? (null, null);
 
-        return RunSession.Result(level, template, outcome, frames, world, clock) with
+        var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
+        // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
+        // once the win screen is up. A recorded session stops where its replay will, so it is left as it is.
+        if (outcome == "won" && record == null)
+        {
+            for (int i = 0; i < 60 * 10 && UIManager.Instance?.GetAddTransform("UI/win") is not { ActiveInHierarchy: true }; i++)
+                world.Step(Frame);
+            result = result with { reward = RunDriver.RewardMoney };
+        }
+        return result with
         {
             allocatedBytesPerFrame = bytesPerFrame,
             collections = collections,

@@ -1,0 +1,47 @@
+"""Level 1 with its road (every straight and turn before the finish) run N times over, turning right
+and left in turn between runs, for measuring how a level's length weighs on a frame:
+python3 bench/long_level.py N OUT. Not a level of the game; OUT is named level1 by its caller."""
+import importlib
+import json
+import os
+import sys
+import types
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "tools", "levels"))
+import build_levels as b  # noqa: E402
+
+
+def long_level(times):
+    class Long(b.Track):
+        def __init__(self, name):
+            super().__init__(name)
+            self.steps = []
+
+        def straight(self, length, pieces=()):
+            self.steps.append((True, length, list(pieces)))
+            super().straight(length, pieces)
+
+        def turn(self, direction):
+            self.steps.append((False, direction, None))
+            super().turn(direction)
+
+        def finish_bridge_island(self):
+            steps = list(self.steps)
+            for i in range(1, times):
+                b.Track.turn(self, "Right" if i % 2 else "Left")
+                for is_straight, what, pieces in steps:
+                    if is_straight:
+                        b.Track.straight(self, what, pieces)
+                    else:
+                        b.Track.turn(self, what)
+            super().finish_bridge_island()
+
+    builder = types.SimpleNamespace(**vars(b))
+    builder.Track = Long
+    return importlib.import_module("layouts.level1").make(builder)
+
+
+if __name__ == "__main__":
+    with open(sys.argv[2], "w", encoding="utf-8") as f:
+        json.dump(long_level(int(sys.argv[1])), f, ensure_ascii=False, indent=1)
+        f.write("\n")
