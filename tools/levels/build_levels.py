@@ -12,8 +12,11 @@ OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
-CAMERA_OFFSET = [0, 2.0, -2.0]  # from the chain root, in its frame
-CAMERA_PITCH = 37
+# Behind the chain and looking down 24°: the horizon and a strip of sky show behind the HUD, water
+# shows either side of the road, and a 1.2 tall rabbit 1.5 s ahead already stands clear below the HUD.
+CAMERA_OFFSET = [0, 1.9, -3.0]  # from the chain root, in its frame
+CAMERA_PITCH = 24
+CAMERA_FOV = 50
 BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
 ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
 SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
@@ -232,7 +235,7 @@ def build(track, speed=3.0):
         # on the screen's centre line. Damping the position as well would let the chain drift aside
         # in a turn (to about x 220 or 500 of 720 with 0.1 s), so only the heading is damped.
         {"name": "GameCamera", "position": [0, 0.1 + CAMERA_OFFSET[1], CAMERA_OFFSET[2]], "rotation": [CAMERA_PITCH, 0, 0], "components": [
-            {"type": "Camera", "fieldOfView": 50, "nearClipPlane": 0.3, "farClipPlane": 80, "isMain": True},
+            {"type": "Camera", "fieldOfView": CAMERA_FOV, "nearClipPlane": 0.3, "farClipPlane": 80, "isMain": True},
             {"type": "FollowConstraint", "target": {"$node": "Role"}, "keepInitialOffset": False,
              "positionOffset": CAMERA_OFFSET, "rotationOffset": [CAMERA_PITCH, 0, 0], "orbit": True,
              "positionDamping": 0, "rotationDamping": 0.28}]},
@@ -252,7 +255,7 @@ def level1():
     t.straight(30, [(5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4), (13, "battery", -0.35),
                     (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
     t.turn("Left")
-    t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
+    t.straight(32, [(7, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
                     (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
                     (24, "slotgate", -0.3)])
     t.finish_bridge_island()

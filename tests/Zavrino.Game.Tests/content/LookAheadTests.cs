@@ -1,0 +1,100 @@
+using System.Numerics;
+using Zavrino.Engine;
+using Zavrino.Game;
+using Zavrino.Sim;
+
+namespace Zavrino.Game.Tests;
+
+/// <summary>
+/// Every level played by the bot and watched through the game camera: what takes batteries or stands
+/// tall on the road is in sight, whole and below the HUD, a second and a half before the chain is there.
+/// </summary>
+public class LookAheadTests
+{
+    private const float CanvasWidth = 720f, HudBand = 170f, Banner = 1178f;
+    private const int Warning = 90; // frames: 1.5 s at 60 a second
+
+    private readonly record struct Sight(float Top, float Bottom, float CentreX, float NearZ, float Distance, bool Blocks);
+
+    // Blades, mouths, slot gates' panels, glass and rabbits; a mouth is its whole piece (jaws and cheeks).
+    private static IEnumerable<Node> Watched(World w) =>
+        w.FindAll<SawBlade>().Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
+            .Concat(w.FindAll<Glass>().Select(g => g.Node))
+            .Concat(w.FindAll<Bunny>().Select(b => b.Node))
+            .Distinct();
+
+    private static Sight Look(Camera camera, Node piece)
+    {
+        float top = float.MaxValue, bottom = float.MinValue, near = float.MaxValue;
+        foreach (var r in piece.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Node.ActiveInHierarchy) continue;
+            var m = r.Node.LocalToWorld;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+                var p = MainScene.OnCanvas(camera, Vector3.Transform(corner, m));
+                top = MathF.Min(top, p.Y);
+                bottom = MathF.Max(bottom, p.Y);
+                near = MathF.Min(near, p.Z);
+            }
+        }
+        var centre = MainScene.OnCanvas(camera, piece.Position);
+        // A powered gate has switched its collider off and flies up out of the way: nothing to warn of.
+        bool blocks = piece.GetComponentsInChildren<BoxCollider>().Any(c => c.Enabled) || piece.GetComponent<Bunny>() != null;
+        return new Sight(top, bottom, centre.X, near, Vector3.Distance(camera.Node.Position, piece.Position), blocks);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentTests.LevelFiles), MemberType = typeof(ContentTests))]
+    public void Hazards_and_tall_pieces_show_whole_below_the_hud_before_the_chain_reaches_them(string file)
+    {
+        int level = int.Parse(file["level".Length..]);
+        var t = MainScene.OpenAtLevel(level);
+        var w = t.World;
+        var pieces = Watched(w).ToList();
+        Assert.NotEmpty(pieces);
+        float fogStart = w.RenderSettings.fogStartDistance;
+
+        var centre = new Vector2(360, 500);
+        t.Input.Press(centre);
+        t.Step();
+        var bot = new SteeringBot(t.Input, centre, 720);
+        var chain = Bettery.Inst!;
+        var camera = MainScene.GameCamera(w);
+        var seen = pieces.ToDictionary(p => p, _ => new List<Sight>());
+        var closest = pieces.ToDictionary(p => p, _ => (Frame: -1, Distance: float.MaxValue));
+        for (int i = 0; i < 60 * 60 && !Game.success && !chain.IsDestroyed; i++)
+        {
+            bot.Update(w);
+            t.Step();
+            BatteryGift.DeclineIfShown();
+            if (chain.IsDestroyed || chain.Head == null) break;
+            foreach (var piece in pieces)
+            {
+                if (piece.IsDestroyed) continue;
+                seen[piece].Add(Look(camera, piece));
+                var d = piece.Position - chain.Head.Position;
+                float flat = new Vector2(d.X, d.Z).Length();
+                if (flat < closest[piece].Distance) closest[piece] = (seen[piece].Count - 1, flat);
+            }
+        }
+
+        var faults = new List<string>();
+        foreach (var piece in pieces)
+        {
+            var (frame, distance) = closest[piece];
+            // A piece the chain never came near (beyond the finish, or the run ended first) is not judged.
+            if (frame < 0 || distance > 1.2f) continue;
+            var s = seen[piece][Math.Max(0, frame - Warning)];
+            string where = $"{piece.Path} {Warning} frames before the chain reaches it";
+            if (!s.Blocks) continue;
+            if (s.NearZ <= 0.3f) faults.Add($"{where}: behind the camera ({s.NearZ:F2})");
+            else if (s.Top <= HudBand) faults.Add($"{where}: its top is at y {s.Top:F0}, under the HUD");
+            else if (s.Bottom >= Banner) faults.Add($"{where}: its foot is at y {s.Bottom:F0}, under the banner");
+            else if (s.CentreX is < 0f or > CanvasWidth) faults.Add($"{where}: off the side at x {s.CentreX:F0}");
+            else if (s.Distance >= fogStart) faults.Add($"{where}: {s.Distance:F1} from the camera, in the fog from {fogStart}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
