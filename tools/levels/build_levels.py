@@ -7,6 +7,8 @@ import math
 import os
 import sys
 
+import scenery
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
@@ -242,6 +244,7 @@ def build(track, speed=3.0):
         {"name": "road", "children": road_points},
         {"name": "track", "children": road(track)},
         {"name": "pieces", "children": track.pieces},
+        {"name": "scenery", "children": scenery.place(track)},
     ] + curves}
 
 
