@@ -17,10 +17,11 @@ public class LookAheadTests
     private readonly record struct Sight(float Top, float Bottom, float CentreX, float NearZ, float Distance, bool Blocks);
 
     // Blades, mouths, slot gates' panels, glass and rabbits; a mouth is its whole piece (jaws and cheeks).
+    // The Hercules rabbit is a finish set piece, taller than the view below the HUD by design.
     private static IEnumerable<Node> Watched(World w) =>
         w.FindAll<SawBlade>().Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
             .Concat(w.FindAll<Glass>().Select(g => g.Node))
-            .Concat(w.FindAll<Bunny>().Select(b => b.Node))
+            .Concat(w.FindAll<Bunny>().Where(b => b is not HerculesBunny).Select(b => b.Node))
             .Distinct();
 
     private static Sight Look(Camera camera, Node piece)
