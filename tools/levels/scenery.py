@@ -6,6 +6,7 @@ placed by hand."""
 import json
 import math
 import os
+import random
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 PIECES = os.path.join(ROOT, "content", "prefab", "Pieces")
@@ -79,19 +80,22 @@ def place(track):
     """The scenery nodes for a level's track (the generator's Track, after its last stretch)."""
     site = _Site(track)
     spots = _group_spots()
+    # Seeded by the level's name: each level opens on its own scenery, and a rebuild gives the same.
+    rnd = random.Random(track.name)
     out = []
     count = 0
     for k, (start, end, d) in enumerate(track.stretches):
         length = math.hypot(end[0] - start[0], end[1] - start[1])
         yaw = [0, 90, 180, 270][d]
-        n_groups = int((length - 2 * CORNER_CLEAR) // GROUP_GAP) + 1 if length >= 2 * CORNER_CLEAR else 0
+        first = CORNER_CLEAR + rnd.uniform(0, 3)
+        n_groups = int((length - CORNER_CLEAR - first) // GROUP_GAP) + 1 if length >= first + CORNER_CLEAR else 0
         for g in range(n_groups):
-            along = CORNER_CLEAR + g * GROUP_GAP
+            along = first + g * GROUP_GAP
             centre = _at(start, d, along, 0)
             if any(math.hypot(centre[0] - x, centre[1] - z) < GROUP_GAP - 1 for x, z in site.hand_placed):
                 continue
             # Every other group turns round, so the same props do not stand on the same side each time.
-            flip = (k + g) % 2 == 1
+            flip = rnd.random() < 0.5
             world = [_at(start, d, along + (-a if flip else a), -l if flip else l) for l, a in spots]
             if not all(site.clear(p) for p in world):
                 continue
@@ -99,8 +103,8 @@ def place(track):
             out.append(_node("props", f"props{count}", centre, yaw + (180 if flip else 0)))
             site.taken += [(x, z, 0.5) for x, z in world]
         # A sign between the first two groups, and a boat on the other side further on.
-        side = 1 if k % 2 == 0 else -1
-        sign_along = CORNER_CLEAR + GROUP_GAP / 2
+        side = rnd.choice((1, -1))
+        sign_along = first + GROUP_GAP / 2
         if length >= sign_along + CORNER_CLEAR:
             p = _at(start, d, sign_along, side * SIGN_LANE)
             if site.clear(p, 0.7):
