@@ -98,4 +98,70 @@ public class LookAheadTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    // Whether the segment from a to b passes through the renderer's box (its mesh's unit cube, placed).
+    private static bool Crosses(MeshRenderer r, Vector3 a, Vector3 b)
+    {
+        if (!Matrix4x4.Invert(r.Node.LocalToWorld, out var inv)) return false;
+        // Planes and quads are flat: no thickness across their face.
+        var half = r.mesh switch { MeshKind.Plane => new Vector3(0.5f, 0f, 0.5f), MeshKind.Quad => new Vector3(0.5f, 0.5f, 0f), _ => new Vector3(0.5f) };
+        var p = Vector3.Transform(a, inv);
+        var d = Vector3.Transform(b, inv) - p;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (MathF.Abs(d[axis]) < 1e-6f)
+            {
+                if (MathF.Abs(p[axis]) > half[axis]) return false;
+                continue;
+            }
+            float u = (-half[axis] - p[axis]) / d[axis], v = (half[axis] - p[axis]) / d[axis];
+            t0 = MathF.Max(t0, MathF.Min(u, v));
+            t1 = MathF.Min(t1, MathF.Max(u, v));
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentTests.LevelFiles), MemberType = typeof(ContentTests))]
+    public void Nothing_comes_between_the_camera_and_the_chain_on_the_way_to_the_finish(string file)
+    {
+        var t = MainScene.OpenAtLevel(int.Parse(file["level".Length..]));
+        var w = t.World;
+        var level = w.FindFirst<Game>()!.Node.Parent!;
+        var centre = new Vector2(360, 500);
+        t.Input.Press(centre);
+        t.Step();
+        var bot = new SteeringBot(t.Input, centre, 720);
+        var chain = Bettery.Inst!;
+        var camera = MainScene.GameCamera(w);
+        // A thin post or a blade's tooth flicks across one battery at a time as the chain runs past it;
+        // what covers the head and the batteries behind it at once, for more than a few frames, hides the chain.
+        const int Glimpse = 3;
+        var hiding = new Dictionary<MeshRenderer, int>();
+        var faults = new HashSet<string>();
+        for (int i = 0; i < 60 * 60 && !Game.success && !chain.IsDestroyed; i++)
+        {
+            bot.Update(w);
+            t.Step();
+            BatteryGift.DeclineIfShown();
+            if (chain.IsDestroyed || chain.Head == null || Game.success) break;
+            var head = chain.Head.Position;
+            var marks = new[] { head }.Concat(chain.body.Take(6).Where((_, k) => k % 2 == 1).Select(b => b.Position))
+                .Select(p => p + new Vector3(0, 0.05f, 0)).ToList();
+            if (marks.Count < 3) continue;
+            foreach (var r in level.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.Node.ActiveInHierarchy || r.Node.IsChildOf(chain.Node)) continue;
+                // What the head runs into or through (a rabbit eating, a battery it picks up) may cover it.
+                var off = r.Node.Position - head;
+                bool hides = new Vector2(off.X, off.Z).Length() >= 0.6f
+                    && marks.Count(m => Crosses(r, camera.Node.Position, m)) >= 3;
+                hiding[r] = hides ? hiding.GetValueOrDefault(r) + 1 : 0;
+                if (hiding[r] > Glimpse) faults.Add($"{r.Node.Path} hides the chain for more than {Glimpse} frames");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(15)));
+    }
 }
