@@ -117,6 +117,9 @@ def flag(name, x, z, yaw):
 
 
 HALF = WIDTH / 2
+# The road runs on this far behind the start, past where the camera looks down at the waiting chain,
+# so the ready screen shows road under the chain and not the end of the slab.
+START_BACK = 4.0
 PLATE = 0.02         # the textured top plate overhangs the body by this much on every side
 KERB_OFF = 0.85      # kerb centre line, from the road's centre line
 KERB_HALF = 0.04
@@ -161,9 +164,9 @@ def road(track):
     out = []
     for k, (start, end, d) in enumerate(st):
         length = math.hypot(end[0] - start[0], end[1] - start[1])
-        body = (-HALF if k == 0 else HALF, length + HALF if k == last else length - HALF)
+        body = (-START_BACK if k == 0 else HALF, length + HALF if k == last else length - HALF)
         # At a corner the plate stops where the pad's wider plate begins.
-        top = (-HALF if k == 0 else wide, length + HALF if k == last else length - wide)
+        top = (-START_BACK if k == 0 else wide, length + HALF if k == last else length - wide)
         out += slab(f"stretch{k + 1}", start, d, (body, top), (-wide, wide), "Materials/track")
     for i in range(1, len(st)):
         d_in, d_out = st[i - 1][2], st[i][2]
@@ -192,7 +195,7 @@ def kerbs(track, off, label):
             d = st[0][2]
             fx, fz = DIRS[d]
             rx, rz = DIRS[(d + 1) % 4]
-            verts.append((p[0] - fx * HALF + rx * off, p[1] - fz * HALF + rz * off))
+            verts.append((p[0] - fx * START_BACK + rx * off, p[1] - fz * START_BACK + rz * off))
         elif i == len(pts) - 1:
             d = st[-1][2]
             fx, fz = DIRS[d]
