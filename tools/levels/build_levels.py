@@ -107,11 +107,12 @@ def slot_gate(name, x, z, yaw, lane):
 
 
 def flag(name, x, z, yaw):
+    # The cloth flies in towards the road, face on to the chain coming up behind it.
     return {"name": name, "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], "children": [
         {"name": "resurrection01", "position": [0.98, 0, 0], "children": [
             {"name": "pole", "position": [0, 0.32, 0], "scale": [0.035, 0.64, 0.035], "components": [mr("Cylinder", "Materials/flag_pole")]},
             {"name": "knob", "position": [0, 0.655, 0], "scale": [0.06, 0.06, 0.06], "components": [mr("Sphere", "Materials/flag_pole")]},
-            {"name": "cloth", "position": [0, 0.53, 0.13], "scale": [0.012, 0.17, 0.24], "components": [mr("Cube", "Materials/flag_cloth")]}]},
+            {"name": "cloth", "position": [-0.15, 0.53, 0], "scale": [0.28, 0.18, 0.012], "components": [mr("Cube", "Materials/flag_cloth")]}]},
         {"name": "trigger", "position": [0, 0.2, 0], "components": [
             {"type": "BoxCollider", "isTrigger": True, "size": [1.8, 0.6, 0.2]}, {"type": "CurveFlag"}]}]}
 
