@@ -98,6 +98,31 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void The_ready_menus_music_button_stops_and_restarts_the_loop_and_shows_its_off_mark()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var audio = (MemoryAudio)t.World.Audio;
+        var ready = t.World.FindAll<ReadyUI>().Single().Node;
+        var button = ready.Find("Menu/musicBtn")!;
+        var off = button.Find("off")!;
+        Assert.False(off.ActiveSelf);
+        Assert.True(audio.IsPlaying(audio.Started.Single().Voice));
+
+        button.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(AudioManager.Instance!.data.music);
+        Assert.False(audio.IsPlaying(audio.Started.Single().Voice));
+        Assert.True(off.ActiveSelf);
+        Assert.Contains("button", audio.OneShots);
+
+        button.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(AudioManager.Instance!.data.music);
+        Assert.Equal(2, audio.Started.Count);
+        Assert.True(audio.IsPlaying(audio.Started[^1].Voice));
+        Assert.False(off.ActiveSelf);
+    }
+
+    [Fact]
     public void Stopping_a_sound_that_is_not_playing_only_logs()
     {
         var (t, manager, _) = Setup();
