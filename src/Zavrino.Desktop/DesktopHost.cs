@@ -184,6 +184,7 @@ internal sealed class DesktopHost
         int frames = 0;
         bool first = true;
         bool chainSeen = false;
+        int atFinish = -1;
         string? outcome = null;
         int status = HostExit.Closed;
         bool Frame()
@@ -237,10 +238,10 @@ internal sealed class DesktopHost
             float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             // Frames that kept a recording frame are also counted apart, to see what recording costs.
             (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
-            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
+            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
-                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall);
+                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall, atFinish);
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
                 recordWriter?.End(RunSession.End(result));
                 if (replay != null) return EndReplay(result);
@@ -252,7 +253,7 @@ internal sealed class DesktopHost
         {
             if (result == null)
             {
-                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall);
+                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall, atFinish);
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
             }
             if (ReplayRun.Differs(replay!, result) is { } differs)

@@ -13,11 +13,12 @@ PIECES = os.path.join(ROOT, "content", "prefab", "Pieces")
 
 DIRS = [(0, 1), (1, 0), (0, -1), (-1, 0)]
 GROUP_GAP = 12.0     # along a stretch, between prop groups
+GROUP_REACH = 0.55   # how far a group's prop reaches from its spot (a lily pad's second leaf)
 CORNER_CLEAR = 6.0   # no group centre nearer a corner than this (a group spans 4.4 either way)
-ROAD_CLEAR = 1.3     # from any road's centre line: the road is 0.8 wide either side, its kerb 0.05 more
+ROAD_CLEAR = 0.95    # from any road's centre line to a prop's edge: the road is 0.8 wide either side, its kerb 0.09 more
 FINISH_CLEAR = 7.0   # round the road's end, where the finish pieces stand
 SIGN_LANE = 2.45     # the sign stands 1.6 off the kerb
-BOAT_LANE = 3.4
+BOAT_LANE = 3.8  # outside the props groups' 2.9
 BOAT_DRIFT = 5.0     # prefab/Pieces/boat drifts this far along its z
 
 
@@ -97,7 +98,7 @@ def place(track):
             # Every other group turns round, so the same props do not stand on the same side each time.
             flip = rnd.random() < 0.5
             world = [_at(start, d, along + (-a if flip else a), -l if flip else l) for l, a in spots]
-            if not all(site.clear(p) for p in world):
+            if not all(site.clear(p, GROUP_REACH) for p in world):
                 continue
             count += 1
             out.append(_node("props", f"props{count}", centre, yaw + (180 if flip else 0)))
@@ -112,12 +113,16 @@ def place(track):
                 # Turned a little towards the road, so the coming chain sees its face.
                 out.append(_sign(f"sign{count}", p, yaw - side * 20))
                 site.taken.append((p[0], p[1], 0.7))
-        boat_along = length / 2 + 1
-        if length >= boat_along + BOAT_DRIFT + CORNER_CLEAR:
-            wake = [_at(start, d, boat_along + s, -side * BOAT_LANE) for s in (0, BOAT_DRIFT / 2, BOAT_DRIFT)]
+        # A boat on the other side if it fits there, else wherever along the stretch it does.
+        moorings = [(a, l) for l in (-side, side) for a in (length / 2 + 1, length / 2 - 6, length / 2 + 6)]
+        for along, lane in moorings:
+            if along < CORNER_CLEAR or along + BOAT_DRIFT > length - CORNER_CLEAR:
+                continue
+            wake = [_at(start, d, along + s, lane * BOAT_LANE) for s in (0, BOAT_DRIFT / 2, BOAT_DRIFT)]
             if all(site.clear(p, 0.4) for p in wake):
                 count += 1
                 out.append(_node("boat", f"boat{count}", wake[0], yaw,
                                  {"overrides": {"boat": {"components": {"ObsMove": {"time": round(1.7 * k % 6, 2)}}}}}))
                 site.taken += [(x, z, 0.4) for x, z in wake]
+                break
     return out

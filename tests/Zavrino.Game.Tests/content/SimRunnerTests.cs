@@ -38,6 +38,8 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--seconds Infinity", "at most 3600")]
     [InlineData("--seconds NaN", "above 0")]
     [InlineData("--content", "Required argument missing for option: '--content'")]
+    [InlineData("--all --record-input x.jsonl", "records one level")]
+    [InlineData("--replay x.jsonl --random-touches", "takes no other option than --content")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
