@@ -1,7 +1,5 @@
-using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
 
 namespace Zavrino.Game.Tests;
 
@@ -20,8 +18,6 @@ public class VideoOutcomeTests
         /// <summary>The player closed the platform's overlay, or it never came back: no callback at all.</summary>
         Never,
     }
-
-    private static readonly Vector2 Centre = new(360, 500);
 
     /// <summary>One offer: how to reach it, ask for its video, and read what it has granted.</summary>
     private abstract class Offer
@@ -44,24 +40,10 @@ public class VideoOutcomeTests
         /// <summary>A success that comes after the player went on still pays (the take-back and the upgrades say so).</summary>
         public virtual bool PaysWhenLate => false;
 
-        protected void Touch() => T.Input.Press(Centre);
         protected Button ButtonOf(Node? node) => node?.GetComponent<Button>() ?? throw new InvalidOperationException("no button");
         protected int Batteries => Bettery.Inst is { IsDestroyed: false } c ? c.body.Count : 0;
 
-        /// <summary>Starts the level's run and lets the bot steer for a second.</summary>
-        protected void Run(int frames = 60)
-        {
-            Touch();
-            T.Step();
-            var bot = new SteeringBot(T.Input, Centre, 720);
-            for (int i = 0; i < frames; i++)
-            {
-                bot.Update(T.World);
-                T.Step();
-            }
-            T.Input.Release();
-            T.Step();
-        }
+        protected void Run(int frames = 60) => SessionSteps.Run(T, frames);
     }
 
     private sealed class ReadyItem : Offer
@@ -158,12 +140,7 @@ public class VideoOutcomeTests
         public override void Open()
         {
             Run();
-            Game.AddRewardMoney(40, true);
-            Game.success = true;
-            var chain = Bettery.Inst!;
-            while (chain.body.Count > 0) chain.subScore(true);
-            for (int i = 0; i < 120 && !Up; i++) T.Step();
-            Assert.True(Up, "no win screen");
+            SessionSteps.Win(T);
         }
 
         public override void Ask() => ButtonOf(Win.Find("getbtn")).onClick.Invoke();
