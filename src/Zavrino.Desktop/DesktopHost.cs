@@ -204,24 +204,26 @@ internal sealed class DesktopHost
             platform.Paused = pause.Paused;
             if (step is not float dt)
             {
-                audio.Pause();
-                Raylib.BeginDrawing();
-                DrawFrame();
-                platform.Draw(viewport.Letterbox);
-                Raylib.EndDrawing();
+                HeldFrame();
                 return true;
             }
-            audio.Resume();
-            audio.Update();
             if (replayInput != null)
             {
                 if (replayInput.Next is not { } next) return EndReplay();
                 dt = next.Seconds;
             }
+            // An ad on screen holds the world as the focus pause does; the platform still runs its overlay.
+            if (platform.Step(dt) is not float stepDt)
+            {
+                HeldFrame();
+                return true;
+            }
+            dt = stepDt;
+            audio.Resume();
+            audio.Update();
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
             int grabs = frameSource.Grabs;
 
-            platform.Update(dt);
             Raylib.BeginDrawing();
             world.Step(dt, DrawFrame);
             platform.Draw(viewport.Letterbox);
@@ -246,6 +248,15 @@ internal sealed class DesktopHost
                 if (replay != null) return EndReplay(result);
             }
             return !last;
+        }
+
+        void HeldFrame()
+        {
+            audio.Pause();
+            Raylib.BeginDrawing();
+            DrawFrame();
+            platform.Draw(viewport.Letterbox);
+            Raylib.EndDrawing();
         }
 
         bool EndReplay(LevelResult? result = null)

@@ -27,6 +27,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal = new();
     private readonly AnalyticsLog _analytics;
+    private readonly AdPause _adPause = new();
     private bool _developer;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
@@ -112,6 +113,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         ShakeOffset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
         Toast.Advance(seconds);
         _callbacks.Run();
+    }
+
+    /// <summary>
+    /// The host's frame: <see cref="Update"/>, then how far the world steps, or null while an ad covers
+    /// the game and holds it. An ad asked for inside a step holds the world from the next frame on.
+    /// </summary>
+    public float? Step(float seconds)
+    {
+        Update(seconds);
+        return _adPause.Frame(IsModal, seconds);
     }
 
     /// <summary>After the game frame is presented, before the frame ends.</summary>
