@@ -162,6 +162,60 @@ public class KeyControlsTests
     }
 
     [Fact]
+    public void On_the_win_and_share_cards_tab_walks_their_buttons_and_escape_takes_the_plain_way_on()
+    {
+        var t = Loaded();
+        int money = DataBase.Instance.MoneyData;
+        Game.RewardMoney = 40;
+        GameManager.Instance.CreateWin();
+        t.Step();
+
+        Tap(t, Key.Tab);
+        Assert.Equal("getbtn", Focus(t));
+        Tap(t, Key.Tab);
+        Assert.Equal("nobtn", Focus(t));
+        Tap(t, Key.Tab);
+        Assert.Equal("getbtn", Focus(t));
+
+        // Escape is the plain payout, never the video.
+        Tap(t, Key.Escape);
+        t.Step(3);
+        Assert.Equal(money + 40, DataBase.Instance.MoneyData);
+        Assert.DoesNotContain(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));
+        var share = GameManager.Instance.GetAddTransform("UI/share");
+        Assert.True(share is { ActiveInHierarchy: true });
+
+        Tap(t, Key.Tab);
+        Assert.Equal("share", Focus(t));
+        Tap(t, Key.Tab);
+        Assert.Equal("next", Focus(t));
+
+        // Escape on the share card goes to the next level.
+        int level = DataBase.Instance.Level;
+        Tap(t, Key.Escape);
+        t.Step(3);
+        Assert.Equal(level + 1, DataBase.Instance.Level);
+        Assert.NotNull(t.World.FindFirst<ReadyUI>());
+    }
+
+    [Fact]
+    public void Escape_declines_the_battery_gift_and_the_game_runs_on()
+    {
+        var t = Loaded();
+        Tap(t, Key.Space);
+        bool continued = false;
+        var chain = Bettery.Inst!;
+        while (chain.body.Count > 1) chain.subScore(true);
+        Assert.True(Game.Inst!.IsShowAddBody(() => continued = true));
+        t.Step();
+        Assert.Equal(0f, t.World.Time.TimeScale);
+        Tap(t, Key.Escape);
+        Assert.True(continued);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+        Assert.DoesNotContain(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_mouse_press_takes_the_pointer_from_the_keys_and_a_focused_field_takes_the_keys()
     {
         var t = Loaded();
