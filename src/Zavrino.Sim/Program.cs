@@ -48,7 +48,8 @@ internal static class Program
 
         // Any content fault fails the run, even when the level still played to its end.
         int status = 0;
-        foreach (int level in options.Levels)
+        var progress = options.Repeating ? new RepeatProgress(options.Repeat * options.Levels.Count, Console.Error) : null;
+        foreach (int level in Enumerable.Repeat(options.Levels, options.Repeat).SelectMany(levels => levels))
         {
             var log = new MemoryLog(new StderrLog(level));
             InputRecordWriter? record = null;
@@ -59,6 +60,7 @@ internal static class Program
                 var result = LevelRun.Play(content, level, options, log, record);
                 record?.End(RunSession.End(result));
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                progress?.Add(result);
                 if (result.outcome == "error")
                 {
                     Console.Error.WriteLine($"level {level}: {result.template} did not load");
@@ -68,6 +70,7 @@ internal static class Program
             catch (Exception e)
             {
                 Console.Error.WriteLine($"level {level}: {e}");
+                progress?.Add("exception", 0);
                 status = 1;
             }
             finally
