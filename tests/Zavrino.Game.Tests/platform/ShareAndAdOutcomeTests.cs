@@ -156,4 +156,24 @@ public class ShareAndAdOutcomeTests
         Assert.Equal(money + 40, DataBase.Instance.MoneyData);
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_win_already_taken_is_not_opened_and_paid_again_by_a_later_hit_on_the_empty_chain()
+    {
+        // The throw rabbit's hits after its count has run out call subScore(true) on the emptied chain,
+        // which plays the finish again: the win screen it asks for must not come back over the share.
+        var t = MainScene.OpenAtLevel(1);
+        SessionSteps.Run(t);
+        var win = SessionSteps.Win(t);
+        var chain = Bettery.Inst!;
+        SessionSteps.Press(win.Find("nobtn"));
+        t.Step();
+        int money = DataBase.Instance.MoneyData;
+        chain.subScore(true);
+        t.Run(1.5f);
+        Assert.False(win.ActiveInHierarchy, "the win screen came back");
+        Assert.True(UIManager.Instance!.GetAddTransform("UI/share")!.ActiveInHierarchy);
+        Assert.Equal(money, DataBase.Instance.MoneyData);
+        Assert.Empty(t.Log.Messages(LogLevel.Error));
+    }
 }
