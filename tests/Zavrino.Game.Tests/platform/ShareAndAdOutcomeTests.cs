@@ -176,4 +176,24 @@ public class ShareAndAdOutcomeTests
         Assert.Equal(money, DataBase.Instance.MoneyData);
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_finish_still_playing_when_the_player_has_gone_on_opens_no_win_over_the_next_level()
+    {
+        // A late hit replays the finish; its win screen is due a second later, by when a quick player
+        // has taken the money and closed the share popup.
+        var t = MainScene.OpenAtLevel(1);
+        SessionSteps.Run(t);
+        var win = SessionSteps.Win(t);
+        var chain = Bettery.Inst!;
+        SessionSteps.Press(win.Find("nobtn"));
+        chain.subScore(true);
+        SessionSteps.Press(UIManager.Instance!.GetAddTransform("UI/share")!.GetComponent<ShareUI>()!.cancel!.Node);
+        int money = DataBase.Instance.MoneyData;
+        t.Run(1.5f);
+        Assert.False(win.ActiveInHierarchy, "a win screen opened over the next level's ready screen");
+        Assert.NotNull(UIManager.Instance!.GetAddTransform("UI/ready"));
+        Assert.Equal((2, money), (DataBase.Instance.Level, DataBase.Instance.MoneyData));
+        Assert.Empty(t.Log.Messages(LogLevel.Error));
+    }
 }
