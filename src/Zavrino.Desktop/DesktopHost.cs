@@ -108,7 +108,16 @@ internal sealed class DesktopHost
         using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
         bool scripted = _options.IsScripted;
         IKeyValueStore store;
-        if (scripted)
+        SoakPlatform? soakPlatform = null;
+        if (_options.IsSoak)
+        {
+            // The long session: a fresh save, a platform that answers at random, the soak's own finger.
+            soakPlatform = new SoakPlatform(_options.Seed);
+            GameStatics.ResetAll(soakPlatform);
+            store = RunSession.FreshSave(1);
+            platform.HotKeys = false;
+        }
+        else if (scripted)
         {
             // The runner's session: a fresh save, videos that count as watched at once, no hot keys.
             GameStatics.ResetAll(new OfflinePlatform());
@@ -126,7 +135,9 @@ internal sealed class DesktopHost
         }
 
         IInputSource input = new RaylibInput(viewport);
-        if (!scripted) input = platform.WrapInput(input);
+        var soakInput = soakPlatform == null ? null : new ScriptedInput();
+        if (soakInput != null) input = soakInput;
+        else if (!scripted) input = platform.WrapInput(input);
         ReplayInput? replayInput = replay == null ? null : new ReplayInput(replay.Frames);
         InputRecordWriter? recordWriter = null;
         RecordingInput? recording = null;
@@ -150,7 +161,7 @@ internal sealed class DesktopHost
             Input = input,
             Screen = screen,
             ContentRoot = _content,
-            Seed = scripted ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
+            Seed = scripted || soakPlatform != null ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
             RethrowExceptions = false,
         });
         recording?.Attach(world);
@@ -158,6 +169,8 @@ internal sealed class DesktopHost
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
         string template = scripted ? RunSession.Template : "";
+        var soak = soakPlatform == null ? null : new SoakSession(_content, _options.Seed, soakInput!, world, soakPlatform, screen.Width, screen.Height);
+        var soakWork = soak == null ? null : new List<float>();
 
         using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
         void DrawFrame()
@@ -197,10 +210,11 @@ internal sealed class DesktopHost
             if (viewport.Resize(WindowLetterbox(), PixelScale()) || (replay != null && screen.Width != viewport.Game.Width))
                 screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
-            float real = first ? 0f : Raylib.GetFrameTime();
+            // A soak steps the runner's fixed frame, so its levels play the same at any frame rate.
+            float real = first ? 0f : soak != null ? SoakSession.Frame : Raylib.GetFrameTime();
             first = false;
-            // Smoke runs must end whatever a virtual screen's focus does; a replay is watched, like a video.
-            float? step = _options.IsSmoke || replay != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
+            // Smoke runs and soaks must end whatever a virtual screen's focus does; a replay is watched, like a video.
+            float? step = _options.IsSmoke || replay != null || soak != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
             platform.Paused = pause.Paused;
             if (step is not float dt)
             {
@@ -225,7 +239,9 @@ internal sealed class DesktopHost
             int grabs = frameSource.Grabs;
 
             Raylib.BeginDrawing();
+            soak?.BeforeStep();
             world.Step(dt, DrawFrame);
+            soak?.AfterStep();
             platform.Draw(viewport.Letterbox);
             if (_options.CaptureEachFrame) capture.CaptureFrame();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
@@ -239,6 +255,11 @@ internal sealed class DesktopHost
             float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             // Frames that kept a recording frame are also counted apart, to see what recording costs.
             (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
+            if (soak != null)
+            {
+                soakWork!.Add(work);
+                if (soak.LevelsStarted >= _options.Soak) return false;
+            }
             if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
             {
                 outcome = ended;
@@ -293,9 +314,16 @@ internal sealed class DesktopHost
                   $"{fonts.LoadedCount} font sizes loaded in {fonts.LoadSeconds * 1000:F0} ms, {world.ExceptionCount} exceptions.");
         if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
         if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
-        if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
+        if (soak != null)
         {
-            _log.Error($"Smoke run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
+            _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, {soak.Taps} random taps, " +
+                      $"{soak.Platform.Videos} videos, {soak.Platform.Shares} shares, money {soak.LowestMoney}..{soak.HighestMoney}, " +
+                      $"memory {soak.MemoryKb.FirstOrDefault()} KB -> {soak.MemoryKb.LastOrDefault()} KB.");
+            if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
+        }
+        if ((_options.IsSmoke || _options.IsSoak) && code == HostExit.Closed && _log.FaultCount > 0)
+        {
+            _log.Error($"{(_options.IsSoak ? "Soak" : "Smoke")} run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
             return HostExit.Failed;
         }
         return code;
@@ -310,6 +338,18 @@ internal sealed class DesktopHost
         var sorted = ms.Order().ToArray();
         float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         return $"mean {ms.Average():F2} ms, median {P(0.5):F2}, 99th percentile {P(0.99):F2}, worst {sorted[^1]:F2} over {ms.Count} frames";
+    }
+
+    /// <summary>Median and 99th percentile of the frame work in each tenth of the frames, to show it stays flat.</summary>
+    private static string Tenths(List<float> ms)
+    {
+        var parts = new List<string>();
+        for (int p = 0; p < 10; p++)
+        {
+            var part = ms.Skip(ms.Count * p / 10).Take(ms.Count * (p + 1) / 10 - ms.Count * p / 10).Order().ToArray();
+            parts.Add($"{part[part.Length / 2]:F2}/{part[Math.Min(part.Length - 1, (int)(0.99 * part.Length))]:F2}");
+        }
+        return "median/99th ms " + string.Join(", ", parts);
     }
 
     /// <summary>The window and the task bar show the battery of the logo.</summary>

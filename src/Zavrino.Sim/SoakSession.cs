@@ -37,8 +37,14 @@ public sealed class SoakSession
     private readonly Dictionary<string, int> _stage = new();
     private int _frame;
 
-    public SoakSession(int seed, ScriptedInput input, World world, SoakPlatform platform, float width, float height)
+    private readonly HashSet<int> _levelFiles = new();
+
+    public SoakSession(string content, int seed, ScriptedInput input, World world, SoakPlatform platform, float width, float height)
     {
+        // Read from the folder: asking the loader for a level that is not there logs a failed load.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(content, "prefab", "Level"), "level*.json"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file)["level".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                _levelFiles.Add(n);
         _random = new Random(seed);
         _input = input;
         World = world;
@@ -66,7 +72,7 @@ public sealed class SoakSession
         });
         world.MakeCurrent();
         world.LoadScene("Scenes/Main");
-        return new SoakSession(seed, input, world, platform, 720, 1280);
+        return new SoakSession(content, seed, input, world, platform, 720, 1280);
     }
 
     public World World { get; }
@@ -222,12 +228,12 @@ public sealed class SoakSession
     /// After the last level file the game would stay on it: the level goes back to the start, where
     /// the share's raise takes it to level 2 (a save's level reads at least 1).
     /// </summary>
-    private static void WrapAfterLastLevel()
+    private void WrapAfterLastLevel()
     {
         var db = DataBase.Instance;
         int next = db.Level + 1;
         int file = next <= 20 ? next : 4 + (next - 21) % 17;
-        if (!Loader.HasPrefab(string.Format(CultureInfo.InvariantCulture, "Level/level{0}", file))) db.Level = 0;
+        if (!_levelFiles.Contains(file)) db.Level = 0;
     }
 
     /// <summary>

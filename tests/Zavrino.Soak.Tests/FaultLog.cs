@@ -1,8 +1,9 @@
 using Zavrino.Engine;
+using Zavrino.Game;
 
 namespace Zavrino.Soak.Tests;
 
-/// <summary>Keeps the errors only: a log that kept every line of a long session would itself grow level by level.</summary>
+/// <summary>Keeps the faults only (errors and failed loads): a log that kept every line of a long session would itself grow level by level.</summary>
 internal sealed class FaultLog : ILog
 {
     public readonly List<string> Errors = new();
@@ -11,6 +12,6 @@ internal sealed class FaultLog : ILog
     public void Write(LogLevel level, string message)
     {
         Lines++;
-        if (level == LogLevel.Error && Errors.Count < 20) Errors.Add(message);
+        if (Loader.IsFault(level, message) && Errors.Count < 20) Errors.Add(message);
     }
 }
