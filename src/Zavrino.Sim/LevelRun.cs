@@ -62,13 +62,17 @@ internal static class LevelRun
 
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
+        bool escape = false;
         var bot = new SteeringBot(input, center, screen.Width);
         while (frames < frameLimit)
         {
-            // The battery gift stops the game until it is answered; the runner watches no videos and declines.
-            if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
-                gift.GetComponent<GameBatteryPopUp>()?.Btn_cancel?.onClick.Invoke();
-            bot.Update(world);
+            // The battery gift stops the game until it is answered; the runner watches no videos and
+            // declines with Escape, through the input, so a recording of the run replays the answer too.
+            bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
+            escape = giftOpen && !escape;
+            input.SetKey(Key.Escape, escape);
+            if (giftOpen) input.Release();     // keys wait while a finger is down
+            else bot.Update(world);
             world.Step(Frame);
             frames++;
             if (RunSession.Outcome(ref chainSeen) is { } ended)

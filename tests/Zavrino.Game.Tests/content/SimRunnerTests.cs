@@ -101,14 +101,16 @@ public sealed class SimRunnerTests : IDisposable
 
     private static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line.Trim(), "\"wallSeconds\":[0-9.]+", "");
 
-    [Fact]
-    public void A_recorded_bot_run_replays_headless_to_the_same_line()
+    [Theory]
+    [InlineData(1, 25)]
+    [InlineData(4, 60)]      // ends on the wheel, where the runner declines the battery gift
+    public void A_recorded_bot_run_replays_headless_to_the_same_line(int level, int seconds)
     {
         string file = Path.Combine(_content.Root, "run.jsonl");
-        var recorded = Run("--level", "1", "--seconds", "25", "--seed", "7", "--record-input", file);
+        var recorded = Run("--level", $"{level}", "--seconds", $"{seconds}", "--seed", "7", "--record-input", file);
         Assert.True(recorded.Code == 0, recorded.Stderr);
         var lines = File.ReadAllLines(file);
-        Assert.StartsWith("{\"zavrino-input\":1,\"seed\":7,\"level\":1,", lines[0]);
+        Assert.StartsWith($"{{\"zavrino-input\":1,\"seed\":7,\"level\":{level},", lines[0]);
         Assert.StartsWith("{\"end\":", lines[^1]);
         Assert.Contains(lines, l => l.Contains("\"down\":true", StringComparison.Ordinal));
 
