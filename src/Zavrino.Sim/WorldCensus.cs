@@ -60,7 +60,7 @@ public sealed class WorldCensus
             for (int i = 1; i < values.Length && rising; i++) rising = values[i] > values[i - 1];
             long by = values[^1] - values[0];
             if (!rising || by < (key == MemoryKey ? memorySlackKb : least)) continue;
-            grown.Add(key + ": " + string.Join(" → ", values.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+            grown.Add(key + ": " + string.Join(" -> ", values.Select(v => v.ToString(CultureInfo.InvariantCulture))));
         }
         return grown;
     }
