@@ -173,12 +173,16 @@ public sealed class SoakSession
             if (since > CensusDelay && _finger.Update()) return;
             if (since < _startAt) return;
             _started = true;
-            _bot = new SteeringBot(_input, _centre, _width);
+            // A careless player now and then, who leaves the chain to run straight: more levels are lost,
+            // so the fail screen, the revive and the restart get their share of the session.
+            _bot = _random.Next(100) < 30 ? null : new SteeringBot(_input, _centre, _width);
             _input.Press(_centre);
             return;
         }
         if (_finger.Update()) return;
-        _bot?.Update(World);
+        if (_bot != null) _bot.Update(World);
+        else if (Bettery.Inst is { IsDestroyed: false }) _input.Press(_centre);
+        else _input.Release();
     }
 
     /// <summary>The checks after the frame's step; the census once a new level has settled.</summary>
