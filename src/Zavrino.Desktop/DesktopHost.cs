@@ -105,17 +105,20 @@ internal sealed class DesktopHost
         if (replay != null) screen.Set(viewport.Game, replay.Header.Dpi / HostScreen.BaseDpi);
         var capture = new ViewportCapture(viewport, textures);
         using var frameSource = new ViewportFrameSource(viewport);
-        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
+        // A soak answers the window's ads with a finger of its own, and keeps its shares in the data folder.
+        var overlayFinger = _options.IsSoak ? new SoakOverlayFinger(_options.Seed) : null;
+        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content, overlayFinger,
+            overlayFinger == null ? null : Path.Combine(_dataFolder, "soak-shares"));
+        overlayFinger?.Attach(platform);
         bool scripted = _options.IsScripted;
         IKeyValueStore store;
-        SoakPlatform? soakPlatform = null;
         if (_options.IsSoak)
         {
-            // The long session: a fresh save, a platform that answers at random, the soak's own finger.
-            soakPlatform = new SoakPlatform(_options.Seed);
-            GameStatics.ResetAll(soakPlatform);
+            // The long session on the window's own platform: a fresh save, the soak's fingers.
+            GameStatics.ResetAll(platform);
             store = RunSession.FreshSave(1);
             platform.HotKeys = false;
+            platform.Recorder.Source = frameSource;
         }
         else if (scripted)
         {
@@ -135,8 +138,8 @@ internal sealed class DesktopHost
         }
 
         IInputSource input = new RaylibInput(viewport);
-        var soakInput = soakPlatform == null ? null : new ScriptedInput();
-        if (soakInput != null) input = soakInput;
+        var soakInput = _options.IsSoak ? new ScriptedInput() : null;
+        if (soakInput != null) input = platform.WrapInput(soakInput);
         else if (!scripted) input = platform.WrapInput(input);
         ReplayInput? replayInput = replay == null ? null : new ReplayInput(replay.Frames);
         InputRecordWriter? recordWriter = null;
@@ -161,7 +164,7 @@ internal sealed class DesktopHost
             Input = input,
             Screen = screen,
             ContentRoot = _content,
-            Seed = scripted || soakPlatform != null ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
+            Seed = scripted || _options.IsSoak ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
             RethrowExceptions = false,
         });
         recording?.Attach(world);
@@ -169,7 +172,7 @@ internal sealed class DesktopHost
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
         string template = scripted ? RunSession.Template : "";
-        var soak = soakPlatform == null ? null : new SoakSession(_content, _options.Seed, soakInput!, world, soakPlatform, screen.Width, screen.Height);
+        var soak = soakInput == null ? null : new SoakSession(_content, _options.Seed, soakInput, world, null, screen.Width, screen.Height);
         var soakWork = soak == null ? null : new List<float>();
 
         using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
@@ -317,8 +320,9 @@ internal sealed class DesktopHost
         if (soak != null)
         {
             _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, {soak.Taps} random taps, " +
-                      $"{soak.Platform.Videos} videos, {soak.Platform.Shares} shares, money {soak.LowestMoney}..{soak.HighestMoney}, " +
-                      $"memory {soak.MemoryKb.FirstOrDefault()} KB -> {soak.MemoryKb.LastOrDefault()} KB.");
+                      $"videos {overlayFinger!.VideosClaimed} claimed and {overlayFinger.VideosClosedEarly} closed early, {overlayFinger.Interstitials} interstitials, " +
+                      $"money {soak.LowestMoney}..{soak.HighestMoney}, managed memory at level starts {string.Join(", ", soak.MemoryKb.Select(k => k / 1024))} MB, " +
+                      $"recorder holding {platform.Recorder.FrameCount} frames.");
             if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
         }
         if ((_options.IsSmoke || _options.IsSoak) && code == HostExit.Closed && _log.FaultCount > 0)

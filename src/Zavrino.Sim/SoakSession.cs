@@ -39,7 +39,8 @@ public sealed class SoakSession
 
     private readonly HashSet<int> _levelFiles = new();
 
-    public SoakSession(string content, int seed, ScriptedInput input, World world, SoakPlatform platform, float width, float height)
+    /// <param name="platform">The soak's own platform, answered from here; null when the host's platform answers by itself.</param>
+    public SoakSession(string content, int seed, ScriptedInput input, World world, SoakPlatform? platform, float width, float height)
     {
         // Read from the folder: asking the loader for a level that is not there logs a failed load.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(content, "prefab", "Level"), "level*.json"))
@@ -76,7 +77,7 @@ public sealed class SoakSession
     }
 
     public World World { get; }
-    public SoakPlatform Platform { get; }
+    public SoakPlatform? Platform { get; }
     public int LevelsStarted { get; private set; }
     public int Wins { get; private set; }
     public int Fails { get; private set; }
@@ -123,7 +124,7 @@ public sealed class SoakSession
     {
         _frame++;
         _levelFrame++;
-        Platform.Update();
+        Platform?.Update();
         var ui = UIManager.Instance;
         if (ui == null) return;
 
