@@ -9,14 +9,19 @@ public sealed class HostSoakTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    [DisplayFact]
-    public void Two_levels_in_the_window_end_cleanly_and_report_the_frame_work()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_levels_in_the_window_end_cleanly_and_report_the_frame_work(bool failEveryVideo)
     {
-        var (code, output) = HostProcess.Run(_dir, Data, ["--soak", "2", "--uncapped", "--seed", "3"]);
+        var (code, output) = HostProcess.Run(_dir, Data, ["--soak", "2", "--uncapped", "--seed", "3"],
+            env => env[DesktopPlatform.FailEnvironmentVariable] = failEveryVideo ? "1" : null);
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Contains("Soak: 2 levels", output);
         Assert.Contains("Soak frame work by tenths of the session: median/99th ms", output);
         Assert.Contains(", 0 exceptions.", output);
+        // With the switch on no video ever comes up to be answered.
+        if (failEveryVideo) Assert.Contains("videos 0 claimed and 0 closed early", output);
     }
 
     [Theory]
