@@ -29,7 +29,8 @@ internal static class RunSession
         string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
 
     /// <summary>
-    /// "won" once the finish was reached and the chain is empty, "failed" once the chain is gone, null
+    /// "won" once the finish was reached and the chain is empty, or once the win screen is up (a finish
+    /// such as the Hercules rabbit's marker wins with batteries left), "failed" once the chain is gone, null
     /// while the run goes on. <paramref name="chainSeen"/> keeps the loading frames, before any chain
     /// exists, from counting as a failure.
     /// </summary>
@@ -38,7 +39,8 @@ internal static class RunSession
         var chain = Bettery.Inst;
         if (chain == null || chain.IsDestroyed) return chainSeen ? "failed" : null;
         chainSeen = true;
-        return RunDriver.success && chain.body.Count == 0 ? "won" : null;
+        if (RunDriver.success && chain.body.Count == 0) return "won";
+        return UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } ? "won" : null;
     }
 
     public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock) => new(
