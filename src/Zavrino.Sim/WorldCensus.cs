@@ -49,7 +49,7 @@ public sealed class WorldCensus
     /// a thing left behind each time round rather than one filled once. Memory counts only when it rose by
     /// more than <paramref name="memorySlackKb"/>. Empty when nothing leaks.
     /// </summary>
-    public static List<string> Growing(IReadOnlyList<WorldCensus> samples, int least = 3, long memorySlackKb = 16 * 1024)
+    public static List<string> Growing(IReadOnlyList<WorldCensus> samples, int least = 3, long memorySlackKb = 4 * 1024)
     {
         var grown = new List<string>();
         if (samples.Count < 3) return grown;
