@@ -64,6 +64,7 @@ public sealed class SoakSession
         var world = new World(new WorldOptions
         {
             Log = log,
+            Audio = new SilentAudio(),
             Store = RunSession.FreshSave(1),
             Input = input,
             Screen = new FixedScreen(720, 1280, 320),

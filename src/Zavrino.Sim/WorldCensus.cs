@@ -5,7 +5,7 @@ using Zavrino.Game;
 namespace Zavrino.Sim;
 
 /// <summary>
-/// What a world holds at one moment, each thing counted under a name: nodes by name, routines, tweens,
+/// What a world holds at one moment, each thing counted under a name: nodes by name (but the chain's), routines, tweens,
 /// colliders, tagged delays, event listeners by event, and the managed memory after a full collection.
 /// Two censuses of the same level at the same point of its start should agree.
 /// </summary>
@@ -23,8 +23,12 @@ public sealed class WorldCensus
     {
         var counts = new Dictionary<string, long>(StringComparer.Ordinal);
         void Add(string key, long n) => counts[key] = counts.GetValueOrDefault(key) + n;
+        // The chain is left out: it starts each run with as many batteries as the upgrade gives,
+        // which rises as the player buys, and its body list is what counts its batteries.
+        var chain = Bettery.Inst is { IsDestroyed: false } c ? c.Node : null;
         void Walk(Node node)
         {
+            if (node == chain) return;
             Add("node '" + node.Name + "'", 1);
             Add("nodes", 1);
             foreach (var child in node.Children) Walk(child);
