@@ -200,6 +200,7 @@ internal sealed class DesktopHost
         int frames = 0;
         bool first = true;
         bool chainSeen = false;
+        int atFinish = -1;
         string? outcome = null;
         int status = HostExit.Closed;
         bool Frame()
@@ -263,10 +264,10 @@ internal sealed class DesktopHost
                 soakWork!.Add(work);
                 if (soak.LevelsStarted >= _options.Soak) return false;
             }
-            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen) is { } ended)
+            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
-                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall);
+                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall, atFinish);
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
                 recordWriter?.End(RunSession.End(result));
                 if (replay != null) return EndReplay(result);
@@ -287,7 +288,7 @@ internal sealed class DesktopHost
         {
             if (result == null)
             {
-                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall);
+                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall, atFinish);
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
             }
             if (ReplayRun.Differs(replay!, result) is { } differs)
@@ -319,7 +320,7 @@ internal sealed class DesktopHost
         if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
         if (soak != null)
         {
-            _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, {soak.Taps} random taps, " +
+            _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, " +
                       $"videos {overlayFinger!.VideosClaimed} claimed and {overlayFinger.VideosClosedEarly} closed early, {overlayFinger.Interstitials} interstitials, " +
                       $"money {soak.LowestMoney}..{soak.HighestMoney}, managed memory at level starts {string.Join(", ", soak.MemoryKb.Select(k => k / 1024))} MB, " +
                       $"recorder holding {platform.Recorder.FrameCount} frames.");

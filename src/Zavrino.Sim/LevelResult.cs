@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zavrino.Sim;
 
-/// <summary>One line of the runner's output.</summary>
+/// <summary>One line of the runner's output. <c>atFinish</c> is how many batteries the chain brought to the finish, -1 when it never got there.</summary>
 internal sealed record LevelResult(
     int level,
     string template,
@@ -11,7 +11,8 @@ internal sealed record LevelResult(
     int reward,
     int frames,
     double gameSeconds,
-    double wallSeconds);
+    double wallSeconds,
+    int atFinish = -1);
 
 [JsonSerializable(typeof(LevelResult))]
 internal sealed partial class SimJson : JsonSerializerContext

@@ -62,8 +62,10 @@ internal static class LevelRun
 
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
+        int atFinish = -1;
         bool escape = false;
-        var bot = new SteeringBot(input, center, screen.Width);
+        var bot = new SteeringBot(input, center, screen.Width, options.Seed);
+        var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         while (frames < frameLimit)
         {
             // The battery gift stops the game until it is answered; the runner watches no videos and
@@ -72,10 +74,14 @@ internal static class LevelRun
             escape = giftOpen && !escape;
             input.SetKey(Key.Escape, escape);
             if (giftOpen) input.Release();     // keys wait while a finger is down
-            else bot.Update(world);
+            else
+            {
+                bot.Update(world);
+                touches?.Update();
+            }
             world.Step(Frame);
             frames++;
-            if (RunSession.Outcome(ref chainSeen) is { } ended)
+            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
                 break;
@@ -83,6 +89,15 @@ internal static class LevelRun
         }
         input.Release();
 
-        return RunSession.Result(level, template, outcome, frames, world, clock);
+        var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
+        // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
+        // once the win screen is up. A recorded session stops where its replay will, so it is left as it is.
+        if (outcome == "won" && record == null)
+        {
+            for (int i = 0; i < 60 * 10 && UIManager.Instance?.GetAddTransform("UI/win") is not { ActiveInHierarchy: true }; i++)
+                world.Step(Frame);
+            result = result with { reward = RunDriver.RewardMoney };
+        }
+        return result;
     }
 }

@@ -40,6 +40,7 @@ internal static class ReplayRun
 
         string outcome = RunSession.Timeout;
         bool chainSeen = false;
+        int atFinish = -1;
         int frames = 0;
         while (input.Next is { } frame)
         {
@@ -50,13 +51,13 @@ internal static class ReplayRun
             }
             world.Step(frame.Seconds);
             frames++;
-            if (RunSession.Outcome(ref chainSeen) is { } ended)
+            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
                 break;
             }
         }
-        return RunSession.Result(header.Level, template, outcome, frames, world, clock);
+        return RunSession.Result(header.Level, template, outcome, frames, world, clock, atFinish);
     }
 
     /// <summary>Null when the replay ended as the recording did; otherwise how they differ.</summary>

@@ -40,10 +40,23 @@ internal static class RunSession
         if (chain == null || chain.IsDestroyed) return chainSeen ? "failed" : null;
         chainSeen = true;
         if (RunDriver.success && chain.body.Count == 0) return "won";
+        // A full static rabbit and the Hercules rabbit's marker open the win screen with batteries left.
         return UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } ? "won" : null;
     }
 
-    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock) => new(
+    /// <summary>
+    /// <see cref="Outcome(ref bool)"/>, and the batteries the chain brought to the finish in
+    /// <paramref name="atFinish"/> (-1 until the finish flag is set). An ordinary rabbit clears that flag, so
+    /// the count is taken anew each time it is set.
+    /// </summary>
+    public static string? Outcome(ref bool chainSeen, ref int atFinish)
+    {
+        if (!RunDriver.success) atFinish = -1;
+        else if (atFinish < 0 && Bettery.Inst is { IsDestroyed: false } chain) atFinish = chain.body.Count;
+        return Outcome(ref chainSeen);
+    }
+
+    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock, int atFinish = -1) => new(
         level,
         template,
         outcome,
@@ -51,7 +64,8 @@ internal static class RunSession
         RunDriver.RewardMoney,
         frames,
         Math.Round(world.Time.GameTimeExact, 3),
-        Math.Round(clock.Elapsed.TotalSeconds, 3));
+        Math.Round(clock.Elapsed.TotalSeconds, 3),
+        atFinish);
 
     /// <summary>The recording's last line.</summary>
     public static ReplayEnd End(LevelResult result) => new(result.outcome, result.batteries, result.reward, result.frames);

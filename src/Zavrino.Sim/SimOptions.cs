@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Zavrino.Game;
 
 namespace Zavrino.Sim;
 
@@ -27,6 +28,16 @@ internal sealed class SimOptions
         CustomParser = ParseRange,
     };
 
+    private static readonly Option<bool> AllOption = new("--all")
+    {
+        Description = $"play every level file, 1 to {DefaultData.MaxLevel}",
+    };
+
+    private static readonly Option<bool> RandomTouchesOption = new("--random-touches")
+    {
+        Description = "a random finger on top of the bot: lifts, taps and drags at random moments (for soak runs)",
+    };
+
     private static readonly Option<float> SecondsOption = new("--seconds")
     {
         Description = $"game seconds allowed per level before a timeout (at most {SecondsLimit:0})",
@@ -43,7 +54,7 @@ internal sealed class SimOptions
 
     private static readonly Option<int> SeedOption = new("--seed")
     {
-        Description = "random seed of the world",
+        Description = "random seed of the world, the bot's choices and the random touches",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
     };
@@ -88,6 +99,7 @@ internal sealed class SimOptions
     public List<int> Levels { get; } = new();
     public float Seconds { get; private init; } = 180f;
     public int Seed { get; private init; } = 1;
+    public bool RandomTouches { get; private init; }
     public string? Content { get; private init; }
     public string? RecordInput { get; private init; }
     public string? Replay { get; private init; }
@@ -99,7 +111,8 @@ internal sealed class SimOptions
     {
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
-            LevelOption, LevelsOption, SecondsOption, SeedOption, ContentOption, RecordOption, ReplayOption, RepeatOption,
+            LevelOption, LevelsOption, AllOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
+            RepeatOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
         RecordOption.Validators.Add(r => NotBlank(r, "--record-input"));
@@ -107,9 +120,9 @@ internal sealed class SimOptions
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
-            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
                 r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
-            if (Given(RecordOption) && (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1)
+            if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
             if (Given(RecordOption) && r.GetValue(RepeatOption) > 1) r.AddError("--record-input records one level, once");
         });
@@ -122,6 +135,7 @@ internal sealed class SimOptions
         {
             Seconds = parse.GetValue(SecondsOption),
             Seed = parse.GetValue(SeedOption),
+            RandomTouches = parse.GetValue(RandomTouchesOption),
             Content = parse.GetValue(ContentOption) is { } dir ? Path.GetFullPath(dir) : null,
             RecordInput = parse.GetValue(RecordOption),
             Replay = parse.GetValue(ReplayOption),
@@ -130,6 +144,7 @@ internal sealed class SimOptions
         };
         o.Levels.AddRange(parse.GetValue(LevelOption) ?? []);
         o.Levels.AddRange(parse.GetValue(LevelsOption) ?? []);
+        if (parse.GetValue(AllOption)) o.Levels.AddRange(Enumerable.Range(1, DefaultData.MaxLevel));
         if (o.Levels.Count == 0) o.Levels.Add(1);
         return o;
     }

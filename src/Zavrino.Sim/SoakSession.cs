@@ -25,7 +25,7 @@ public sealed class SoakSession
 
     private readonly Random _random;
     private readonly ScriptedInput _input;
-    private readonly RandomFinger _finger;
+    private readonly RandomTouches _touches;
     private readonly Vector2 _centre;
     private readonly float _width;
     private SteeringBot? _bot;
@@ -52,7 +52,7 @@ public sealed class SoakSession
         Platform = platform;
         _width = width;
         _centre = new Vector2(width / 2f, height * 0.4f);
-        _finger = new RandomFinger(input, seed * 7919 + 1, width, height);
+        _touches = new RandomTouches(input, width, height, seed);
     }
 
     /// <summary>A headless session on <paramref name="content"/>: a fresh save on level 1, the soak platform, a fixed phone screen.</summary>
@@ -84,7 +84,6 @@ public sealed class SoakSession
     public int Fails { get; private set; }
     public int RevivesAsked { get; private set; }
     public int Frames => _frame;
-    public int Taps => _finger.Taps;
     public long LowestMoney { get; private set; } = long.MaxValue;
     public long HighestMoney { get; private set; }
 
@@ -172,7 +171,8 @@ public sealed class SoakSession
         {
             int since = _frame - _readyFrame;
             if (since < CensusDelay) return;
-            if (since > CensusDelay && _finger.Update()) return;
+            // Touches before the start may land on the upgrades and the menu, or start the run themselves.
+            if (since > CensusDelay) _touches.Update();
             if (since < _startAt) return;
             _started = true;
             // A careless player now and then, who leaves the chain to run straight: more levels are lost,
@@ -181,10 +181,10 @@ public sealed class SoakSession
             _input.Press(_centre);
             return;
         }
-        if (_finger.Update()) return;
         if (_bot != null) _bot.Update(World);
         else if (Bettery.Inst is { IsDestroyed: false }) _input.Press(_centre);
         else _input.Release();
+        _touches.Update();
     }
 
     /// <summary>The checks after the frame's step; the census once a new level has settled.</summary>

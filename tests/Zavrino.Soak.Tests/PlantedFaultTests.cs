@@ -46,7 +46,7 @@ public class PlantedFaultTests(Xunit.Abstractions.ITestOutputHelper output)
                 case "tween": world.Tweens.To(() => planter.Value, v => planter.Value = v, Vector3.One, 1e6f); break;
             }
         };
-        soak.Play(30);
+        soak.Play(100);
 
         var found = SoakLeaks.Find(soak);
         foreach (var f in found) output.WriteLine(f);
@@ -87,7 +87,7 @@ public class PlantedFaultTests(Xunit.Abstractions.ITestOutputHelper output)
     public void A_session_with_nothing_planted_finds_nothing()
     {
         var soak = SoakSession.Headless(SoakTests.Content, 5, new FaultLog());
-        soak.Play(30);
+        soak.Play(100);
         Assert.Empty(SoakLeaks.Find(soak));
     }
 

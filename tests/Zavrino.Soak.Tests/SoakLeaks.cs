@@ -2,7 +2,7 @@ using Zavrino.Sim;
 
 namespace Zavrino.Soak.Tests;
 
-/// <summary>What grew from level to level: each level file's censuses compared across the parts of the session.</summary>
+/// <summary>What grew from level to level: each level file's censuses compared across the parts of the session after the first.</summary>
 internal static class SoakLeaks
 {
     /// <summary>Each finding names the level file and the thing that kept growing, with its counts.</summary>
@@ -11,7 +11,8 @@ internal static class SoakLeaks
         var found = new List<string>();
         foreach (var template in soak.Samples.Keys.Select(k => k.Template).Distinct().Order())
         {
-            var samples = Enumerable.Range(0, SoakSession.Parts)
+            // The first part warms up: every level file met for the first time loads into the caches.
+            var samples = Enumerable.Range(1, SoakSession.Parts - 1)
                 .Select(p => soak.Samples.GetValueOrDefault((p, template)))
                 .OfType<WorldCensus>()
                 .ToList();

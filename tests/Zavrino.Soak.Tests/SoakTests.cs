@@ -37,7 +37,7 @@ public class SoakTests(ITestOutputHelper output)
         soak.Play(Levels);
 
         output.WriteLine($"seed {seed}: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost ({soak.RevivesAsked} revives asked), " +
-                         $"{soak.Taps} random taps, {soak.Platform!.Videos} videos ({soak.Platform!.VideosWatched} watched), " +
+                         $"{soak.Platform!.Videos} videos ({soak.Platform!.VideosWatched} watched), " +
                          $"{soak.Platform!.Shares} shares, {soak.Platform!.Interstitials} interstitials, money {soak.LowestMoney}..{soak.HighestMoney}, " +
                          $"{soak.Frames} frames in {clock.Elapsed.TotalSeconds:F1} s, memory {soak.MemoryKb[0]} KB -> {soak.MemoryKb[^1]} KB");
         output.WriteLine("memory at every 20th level start (KB): " + string.Join(", ", soak.MemoryKb.Where((_, i) => i % 20 == 0)));

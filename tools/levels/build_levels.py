@@ -7,6 +7,8 @@ import math
 import os
 import sys
 
+import finish_wheel
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
@@ -17,6 +19,28 @@ CAMERA_PITCH = 37
 BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
 ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
 SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
+SPEED = 3.0          # the chain's base speed, units per second
+
+# Slots in the rabbits' templates, and where each one's trigger sits in its own frame (it faces the chain).
+RABBIT_SLOTS = {"bunny": 6, "bunny_static": 50}
+RABBIT_TRIGGER = {"bunny": [0, 0.3, 0.5], "bunny_static": [0, 0.3, 0.9]}
+STATIC_RABBIT_AT = 6.0  # a static rabbit ends a level this far before the road's end
+HERCULES_AT = 0.6       # the Hercules rabbit stands this far before the road's end
+HERCULES_MARKER = 3.3   # its finish marker, from the rabbit (prefab/Pieces/hercules_bunny)
+
+# The throw finish, from the road's last point: where the chain stops (the rabbit's trigger), the
+# targets on the water and the finish gate.
+THROW_RABBIT_AT = 0.15
+THROW_TARGETS_AT = 2.5
+THROW_GATE_AT = -3.6
+
+# What the chain must steer round or pay, and how far along the road each reaches from where it is
+# placed. The camera turns late through a corner, so none starts within CLEAR_AFTER_CORNER of one,
+# and none reaches into the turn at a stretch's end.
+HAZARD_EXTENT = {"saw": (-0.4, 0.4), "saw_slide": (-0.4, 0.4), "mouth": (-0.7, 0.1), "glass": (-0.1, 0.1),
+                 "slotgate": (0, 4.2), "bunny": (-1.0, 1.0), "slow": (-1.0, 1.0), "ramp": (0, 5.0)}
+CLEAR_AFTER_CORNER = 4.5
+CLEAR_BEFORE_CORNER = 2.0
 
 
 def mr(mesh, material):
@@ -37,6 +61,9 @@ class Track:
         self.curves = []
         self.flags = 0
         self.finish_points = []  # road points past the road's end, on the finish piece
+        self.placed = []         # (stretch, along, kind, lane) of every piece, for the corner rule
+        self.finish = None
+        self.finish_length = 0.0  # how far the chain runs past the road's last point
 
     def yaw(self, d=None):
         d = self.dir if d is None else d
@@ -52,27 +79,57 @@ class Track:
 
     def straight(self, length, pieces=()):
         """pieces: (along, kind, lane) or (along, kind, lane, extra), where extra holds more keys of
-        the placed node, such as its "overrides"."""
+        the placed node, such as its "overrides", or the settings of the kinds `place` builds itself."""
         start = self.pos
-        for along, kind, lane, *extra in pieces:
+        for along, kind, lane, *extra in sorted(pieces, key=lambda p: p[0]):
+            if not 0 <= along <= length:
+                raise ValueError(f"{self.name}: {kind} at {along} lies off a stretch {length} long")
             self.place(kind, start, along, lane, *extra)
+            self.placed.append((len(self.stretches), along, kind, lane))
         end = self.at(length, 0)
         self.stretches.append((start, end, self.dir))
         self.pos = end
         self.points.append(end)
 
     def place(self, kind, base, along, lane, extra=None):
+        extra = dict(extra or {})
         x, z = self.at(along, lane, base)
+        name = f"{kind}{len(self.pieces) + 1}"
         if kind == "flag":
             self.flags += 1
             self.pieces.append(flag(f"flag{self.flags}", x, z, self.yaw()))
-        elif kind == "slotgate":
+            return
+        if kind == "slotgate":
             # The gate spans the road; `lane` is where its sockets lie.
             x, z = self.at(along, 0, base)
-            self.pieces.append(slot_gate(f"slotgate{len(self.pieces) + 1}", x, z, self.yaw(), lane))
-        else:
-            self.pieces.append({"template": f"prefab/Pieces/{kind}", "name": f"{kind}{len(self.pieces) + 1}",
-                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0], **(extra or {})})
+            self.pieces.append(slot_gate(name, x, z, self.yaw(), lane))
+            return
+        yaw = self.yaw()
+        overrides = extra.pop("overrides", {})
+        if kind == "mouth":
+            # Its first rest sets where in its 10 s swing it is when the chain comes.
+            overrides["hinge/jaw"] = {"components": {"Mouth": {"waitSecs": extra.pop("rest", 2.0)}}}
+        elif kind == "saw_slide":
+            slide = {"time": extra.pop("phase", 0.0)}
+            if "duration" in extra:
+                slide["duration"] = extra.pop("duration")
+            overrides["saw"] = {"components": {"ObsMove": slide}}
+        elif kind in RABBIT_SLOTS:
+            # Facing the oncoming chain, so the camera sees its slots; slots past `slots` are switched off
+            # and the trigger always spans the road.
+            yaw = (yaw + 180) % 360
+            total = RABBIT_SLOTS[kind]
+            if lane:
+                # Turned half round, the rabbit's own x runs to the road's left, so the centre line is at +lane.
+                cx, cy, cz = RABBIT_TRIGGER[kind]
+                overrides[""] = {"components": {"BoxCollider": {"center": [cx + lane, cy, cz]}}}
+            for i in range(extra.pop("slots", total) + 1, total + 1):
+                overrides[f"root/Slot{i:02d}"] = {"active": False}
+        node = {"template": f"prefab/Pieces/{kind}", "name": name,
+                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], **extra}
+        if overrides:
+            node["overrides"] = overrides
+        self.pieces.append(node)
 
     def turn(self, direction):
         """Turns at the current end point; the next stretch starts from the corner."""
@@ -83,16 +140,78 @@ class Track:
                             direction, len(self.points)))
         self.pos = corner
 
+    def end_piece(self, template, name, along, lane=0.0, y=0.0, rotation=None, **keys):
+        """A finish piece `along` from the road's last point."""
+        x, z = self.at(along, lane, self.pos)
+        node = {"template": f"prefab/Pieces/{template}", "name": name, "position": [round(x, 3), y, round(z, 3)],
+                "rotation": rotation or [0, self.yaw(), 0], **keys}
+        self.pieces.append(node)
+        return node
+
     def finish_bridge_island(self):
         """Ends the level past the road's end: the finish arch on the road, the bridge, then the island.
         The road's last point moves on to where the chain stops on the island."""
-        end = self.pos
-        for along, template, name in ((-0.6, "finish_gate", "finish"), (WIDTH / 2 + 0.1, "bridge", "bridge"),
-                                      (WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3, "island", "island")):
-            x, z = self.at(along, 0, end)
-            self.pieces.append({"template": f"prefab/Pieces/{template}", "name": name,
-                                "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, self.yaw(), 0]})
-        self.finish_points.append(self.at(WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3 + ISLAND_STOP, 0, end))
+        self.finish = "bridge and island"
+        self.end_piece("finish_gate", "finish", -0.6)
+        self.end_piece("bridge", "bridge", WIDTH / 2 + 0.1)
+        self.end_piece("island", "island", WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3)
+        self.finish_length = WIDTH / 2 + 0.1 + BRIDGE_LENGTH + 0.3 + ISLAND_STOP
+        self.finish_points.append(self.at(self.finish_length, 0, self.pos))
+
+    def finish_wheel(self):
+        """The lottery wheel: the chain stops a little before the road's end and the wheel stands beyond it."""
+        self.finish = "wheel"
+        self.end_piece("finish_wheel", "finish_wheel", -finish_wheel.END_AHEAD)
+
+    def finish_throw(self, targets=((-0.55, 5), (0.0, 2), (0.55, 3))):
+        """The throw rabbit where the road ends, its targets (lane, multiple) on the water beyond."""
+        self.finish = "throw rabbit"
+        self.end_piece("finish_gate", "finish_gate", THROW_GATE_AT)
+        self.end_piece("throw_bunny", "throw_bunny", THROW_RABBIT_AT)
+        for n, (lane, multiple) in enumerate(targets, 1):
+            self.end_piece("throw_target", f"target{n}", THROW_TARGETS_AT, lane, -1.3, [-90, self.yaw(), 0], overrides={
+                "": {"components": {"ThrowBunnyItem": {"multiple": multiple}}},
+                "board/label": {"components": {"MeshRenderer": {"sharedMaterials": [f"Materials/label_x{multiple}"]}}}})
+
+    def finish_hercules(self):
+        """The Hercules rabbit just before the road's end; its raised platform runs on past it to the marker,
+        and so does the road, so the progress bar fills where the chain stops."""
+        self.finish = "Hercules rabbit"
+        self.end_piece("hercules_bunny", "hercules_bunny", -HERCULES_AT)
+        self.finish_length = HERCULES_MARKER - HERCULES_AT
+        self.finish_points.append(self.at(self.finish_length, 0, self.pos))
+
+    def finish_static_rabbit(self, slots=None):
+        """A static rabbit near the road's end: it stops the chain, marks the finish and eats what is left."""
+        self.finish = "static rabbit"
+        self.place("bunny_static", self.pos, -STATIC_RABBIT_AT, 0, {"slots": slots or RABBIT_SLOTS["bunny_static"]})
+
+    def length(self):
+        """The chain's run from the start to where the finish stops it."""
+        return sum(math.hypot(e[0] - s[0], e[1] - s[1]) for s, e, _ in self.stretches) + self.finish_length
+
+    def check(self):
+        """The camera shows every hazard ahead in time: none close after a corner or in a turn."""
+        last = len(self.stretches) - 1
+        for k, along, kind, lane in self.placed:
+            if kind not in HAZARD_EXTENT:
+                continue
+            start, end, _ = self.stretches[k]
+            length = math.hypot(end[0] - start[0], end[1] - start[1])
+            a0, a1 = along + HAZARD_EXTENT[kind][0], along + HAZARD_EXTENT[kind][1]
+            if k > 0 and a0 < CLEAR_AFTER_CORNER:
+                raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner")
+            if k < last and a1 > length - CLEAR_BEFORE_CORNER:
+                raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} reaches into the turn")
+        if self.finish is None:
+            # A layout may place its finish piece itself.
+            ends = {"island": "bridge and island", "finish_wheel": "wheel", "throw_bunny": "throw rabbit",
+                    "hercules_bunny": "Hercules rabbit", "bunny_static": "static rabbit"}
+            found = [ends[p["template"].rsplit("/", 1)[-1]] for p in self.pieces
+                     if p.get("template", "").rsplit("/", 1)[-1] in ends]
+            if not found:
+                raise ValueError(f"{self.name} has no finish")
+            self.finish = found[-1]
 
 
 def slot_gate(name, x, z, yaw, lane):
@@ -210,7 +329,8 @@ def kerbs(track, off, label):
     return out
 
 
-def build(track, speed=3.0):
+def build(track, speed=SPEED):
+    track.check()
     route = track.points + track.finish_points
     road_points = [{"name": f"p{i}", "position": [round(x, 3), 0, round(z, 3)]} for i, (x, z) in enumerate(route)]
     curves = []
@@ -218,7 +338,7 @@ def build(track, speed=3.0):
         curves.append({"name": f"curve{n}", "position": [round(x, 3), 0.2, round(z, 3)], "rotation": [0, yaw, 0], "components": [
             {"type": "BoxCollider", "isTrigger": True, "size": [1.8, 0.6, 0.1]},
             {"type": "Curve", "mDir": direction, "nextRoad": {"$node": f"road/p{next_point}"}}]})
-    return {"name": track.name, "children": [
+    level = {"name": track.name, "children": [
         {"name": "Game", "components": [{"type": "Game", "RoleTrans": {"$node": "Role"},
                                           "RoadPointList": [{"$node": f"road/p{i}"} for i in range(len(route))]}]},
         {"name": "Role", "layer": "Role", "position": [0, 0.1, 0], "components": [
@@ -240,26 +360,25 @@ def build(track, speed=3.0):
         {"name": "track", "children": road(track)},
         {"name": "pieces", "children": track.pieces},
     ] + curves}
+    SUMMARY[track.name] = (track.length(), track.length() / speed, track.finish,
+                           sorted({kind for _, _, kind, _ in track.placed if kind != "flag"}))
+    return level
 
 
-def level1():
-    t = Track("level1")
-    t.straight(30, [(4, "battery", -0.3), (5, "battery", -0.3), (6, "battery", -0.3),
-                    (9, "saw", 0.4), (12, "battery", 0.35), (13, "battery", 0.35),
-                    (15, "flag", 0), (18, "saw", -0.4), (21, "battery", 0), (22, "battery", 0), (23, "battery", 0),
-                    (26, "saw", 0.4)])
-    t.turn("Right")
-    t.straight(30, [(5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4), (13, "battery", -0.35),
-                    (16, "flag", 0), (19, "saw", 0.4), (20, "saw", -0.4), (23, "battery", 0), (24, "battery", 0)])
-    t.turn("Left")
-    t.straight(32, [(5, "saw", -0.4), (8, "battery", 0.3), (9, "battery", 0.3), (12, "saw", 0.4),
-                    (15, "battery", -0.35), (16, "battery", -0.35), (20, "saw", 0.4), (21, "saw", -0.4),
-                    (24, "slotgate", -0.3)])
-    t.finish_bridge_island()
-    return build(t)
+SUMMARY = {}
 
 
-LEVELS = {1: level1}
+def row(at, lane, n=3, gap=0.5, kind="battery"):
+    """`n` pickups in a lane, `gap` apart."""
+    return [(round(at + i * gap, 3), kind, lane) for i in range(n)]
+
+
+def slalom(at, n, gap=1.5, lane=0.4):
+    """Saws on alternate sides of the road, the first on the `lane` side."""
+    return [(round(at + i * gap, 3), "saw", lane if i % 2 == 0 else -lane) for i in range(n)]
+
+
+LEVELS = {}
 
 # Each further level's layout lives in layouts/levelN.py as make(generator) -> level template.
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
@@ -268,15 +387,36 @@ for _path in sorted(glob.glob(os.path.join(os.path.dirname(os.path.abspath(__fil
     LEVELS[int(_name[5:])] = (lambda m: lambda: m.make(sys.modules[__name__]))(importlib.import_module("layouts." + _name))
 
 
-def main():
+def render(make):
+    return json.dumps(make(), ensure_ascii=False, indent=1) + "\n"
+
+
+def main(args):
+    """Writes every level; with --check writes nothing and fails when a written level differs from its
+    layout; with --summary prints each level's length, time at base speed, finish and pieces."""
+    check = "--check" in args
+    written = {f"level{n}.json": render(make) for n, make in sorted(LEVELS.items())}
+    if check:
+        stale = [name for name, text in written.items()
+                 if not os.path.exists(os.path.join(OUT, name)) or open(os.path.join(OUT, name), encoding="utf-8").read() != text]
+        stale += [os.path.basename(f) + " (no layout)" for f in glob.glob(os.path.join(OUT, "level*.json"))
+                  if os.path.basename(f) not in written]
+        for name in stale:
+            print(f"content/prefab/Level/{name} does not match its layout: run tools/levels/build_levels.py")
+        return 1 if stale else 0
     os.makedirs(OUT, exist_ok=True)
-    for n, make in LEVELS.items():
-        path = os.path.join(OUT, f"level{n}.json")
+    for name, text in written.items():
+        path = os.path.join(OUT, name)
         with open(path, "w", encoding="utf-8") as f:
-            json.dump(make(), f, ensure_ascii=False, indent=1)
-            f.write("\n")
-        print("wrote", os.path.relpath(path, ROOT))
+            f.write(text)
+        if "--summary" not in args:
+            print("wrote", os.path.relpath(path, ROOT))
+    if "--summary" in args:
+        for n in sorted(LEVELS):
+            length, seconds, finish, kinds = SUMMARY[f"level{n}"]
+            print(f"level{n}: {length:.0f} u, {seconds:.0f} s, {finish}; {', '.join(kinds)}")
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main(sys.argv[1:]))

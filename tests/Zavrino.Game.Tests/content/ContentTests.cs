@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Zavrino.Engine;
 using Zavrino.Game;
 
@@ -44,57 +46,69 @@ public class ContentTests
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 
-    public static IEnumerable<object[]> LevelFiles()
-    {
-        var dir = Path.Combine(GameTestWorld.RepoContent, "prefab", "Level");
-        foreach (var f in Directory.GetFiles(dir, "level*.json").OrderBy(f => f, StringComparer.Ordinal))
-            yield return new object[] { Path.GetFileNameWithoutExtension(f) };
-    }
+    /// <summary>Every level file the game loads, whether or not it is there.</summary>
+    public static IEnumerable<object[]> LevelFiles() =>
+        Enumerable.Range(1, DefaultData.MaxLevel).Select(n => new object[] { $"level{n}" });
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
     public void Every_level_keeps_the_level_contract(string file)
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
-        var w = t.World;
-        var template = w.Resources.Load<Template>("prefab/Level/" + file)!;
-        var level = w.Instantiate(template, null);
+        var broken = LevelContract.Check(t.World, file);
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
         Assert.Empty(t.Log.Messages(LogLevel.Error));
+    }
 
-        var driver = Assert.Single(level.GetComponentsInChildren<Game>());
-        var chain = Assert.Single(level.GetComponentsInChildren<Bettery>());
-        Assert.Same(chain.Node, driver.RoleTrans);
-        Assert.Same(chain, Bettery.Inst);
-        Assert.NotNull(chain.BetNode);
-        Assert.True(chain.Node.ChildCount > 0, "the chain root needs its head as first child");
-        var own = chain.Node.GetComponentInChildren<Collider>();
-        Assert.NotNull(own);
-        Assert.NotNull(own!.Node.GetComponent<RoleCollider>());
-        Assert.NotNull(chain.Node.GetComponent<KinematicBody>());
-        Assert.True(driver.RoadPointList.Count >= 2);
-        Assert.True(driver.f_RoadLen > 0);
+    public static TheoryData<string, string> Breaks => new()
+    {
+        { "no road", "level1: the road needs at least two distinct points" },
+        { "head without RoleCollider", "level1: the chain's head collider has no RoleCollider" },
+        { "curve without nextRoad", "level1: curve1 has no nextRoad" },
+        { "curve turning the wrong way", "level1: curve2 turns Right where the road turns Left" },
+        { "flag without its flag", "level1: pieces/flag1/trigger has no resurrection01 beside it" },
+        { "trigger on the ground", "level1: pieces/battery1 is a trigger on the ground layer GameWorld" },
+        { "island without a bridge", "level1: pieces/island has no success setter (a finish bridge or a static rabbit) before it" },
+        { "no finish", "level1: no finish piece is reached at the end of the road" },
+        { "no camera", "level1: has no GameCamera with a camera" },
+    };
 
-        var camera = level.FindDeep("GameCamera");
-        Assert.NotNull(camera?.GetComponent<Camera>());
-        Assert.NotNull(camera!.GetComponent<FollowConstraint>());
-
-        foreach (var curve in level.GetComponentsInChildren<Curve>())
+    /// <summary>The shipped first level with one thing broken: the check names the level, the node and the rule.</summary>
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_level_names_itself_and_the_rule_it_breaks(string fault, string expected)
+    {
+        using var content = new TempContent().CopyOf(GameTestWorld.RepoContent);
+        var file = Path.Combine(content.Root, "prefab", "Level", "level1.json");
+        var level = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        JsonNode Child(JsonNode parent, string name) => parent["children"]!.AsArray().First(c => (string?)c!["name"] == name)!;
+        void Remove(JsonNode parent, string name) => parent["children"]!.AsArray().Remove(Child(parent, name));
+        var pieces = Child(level, "pieces");
+        switch (fault)
         {
-            Assert.NotNull(curve.nextRoad);
-            Assert.True(curve.GetComponent<Collider>()?.isTrigger, $"{curve.Node.Path} needs a trigger");
+            case "no road": Child(level, "Game")["components"]![0]!["RoadPointList"] = new JsonArray(new JsonObject { ["$node"] = "road/p0" }); break;
+            case "head without RoleCollider": Child(Child(level, "Role"), "head")["components"]!.AsArray().RemoveAt(1); break;
+            case "curve without nextRoad": Child(level, "curve1")["components"]![1]!.AsObject().Remove("nextRoad"); break;
+            case "curve turning the wrong way": Child(level, "curve2")["components"]![1]!["mDir"] = "Right"; break;
+            case "flag without its flag": Child(Child(pieces, "flag1"), "resurrection01")["name"] = "flag"; break;
+            case "trigger on the ground": Child(pieces, "battery1")["layer"] = "GameWorld"; break;
+            case "island without a bridge": Remove(pieces, "bridge"); break;
+            case "no finish": Remove(pieces, "island"); break;
+            case "no camera": Remove(level, "GameCamera"); break;
         }
-        foreach (var flag in level.GetComponentsInChildren<CurveFlag>())
-        {
-            Assert.NotNull(flag.flag);
-            Assert.True(flag.GetComponent<Collider>()?.isTrigger, $"{flag.Node.Path} needs a trigger");
-        }
+        File.WriteAllText(file, level.ToJsonString());
 
-        int ground = w.Layers.IndexOf("GameWorld");
-        var solids = level.GetComponentsInChildren<Collider>().Where(c => c.Node.Layer == ground && !c.isTrigger).ToList();
-        Assert.NotEmpty(solids);
-        // The chain starts on the ground.
-        var head = chain.Node.GetChild(0).Position;
-        Assert.True(w.Physics.Raycast(head + new Vector3(0, 0.15f, -0.1f), -Vector3.UnitY, out var hit, 1f, 1 << ground));
-        Assert.False(hit.Collider.isTrigger);
+        var t = new GameTestWorld(content.Root);
+        var broken = LevelContract.Check(t.World, "level1");
+        Assert.Contains(expected, broken);
+    }
+
+    [Fact]
+    public void A_level_file_that_is_not_there_is_named()
+    {
+        using var content = new TempContent().CopyOf(GameTestWorld.RepoContent);
+        File.Delete(Path.Combine(content.Root, "prefab", "Level", "level7.json"));
+        var t = new GameTestWorld(content.Root);
+        Assert.Equal(["level7: the template is missing or does not load"], LevelContract.Check(t.World, "level7"));
     }
 }

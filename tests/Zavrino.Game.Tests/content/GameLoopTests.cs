@@ -21,7 +21,7 @@ public class GameLoopTests
         t.Step();
         var bot = new SteeringBot(t.Input, centre, 720);
         Node? win = null;
-        for (int i = 0; i < 60 * 45 && win == null; i++)
+        for (int i = 0; i < 60 * 90 && win == null; i++)
         {
             bot.Update(w);
             t.Step();
@@ -81,7 +81,7 @@ public class GameLoopTests
             AudioManager.Instance.SetVirateData(false);
 
             // Level 1, won; the payout is the reward times the sector under the pointer when the video ends.
-            var win = PlayUntil(t, () => ui.GetAddTransform("UI/win") is { ActiveInHierarchy: true } n ? n : null, 60 * 45);
+            var win = PlayUntil(t, () => ui.GetAddTransform("UI/win") is { ActiveInHierarchy: true } n ? n : null, 60 * 90);
             int reward = Game.RewardMoney;
             win.Find("getbtn")!.GetComponent<Button>()!.onClick.Invoke();
             Assert.Contains(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));

@@ -1,37 +1,88 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Zavrino.Game.Tests;
 
 /// <summary>The headless runner as a child process, the way a benchmark or soak run starts it.</summary>
-public class HeadlessRunnerTests
+public class HeadlessRunnerTests(ITestOutputHelper output)
 {
-    [Fact]
-    public async Task The_bot_wins_level_one_and_the_runner_says_so()
+    private static async Task<(int Code, string Stdout, string Stderr)> Run(TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"), "--level", "1", "--content", GameTestWorld.RepoContent })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"), "--content", GameTestWorld.RepoContent }.Concat(args))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var cancel = new CancellationTokenSource(limit);
         try
         {
-            await p.WaitForExitAsync(limit.Token);
+            await p.WaitForExitAsync(cancel.Token);
         }
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the runner did not exit within 2 minutes");
+            Assert.Fail($"the runner did not exit within {limit}");
         }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{await stderr}");
+        return (p.ExitCode, await stdout, await stderr);
+    }
 
-        var line = Assert.Single((await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    /// <summary>
+    /// Every level file played by the bot, start to finish. The lines go to the test's output so the CI log
+    /// shows what each level brings to its finish and pays. A wheel needs 40 to spin; a level that ends on
+    /// it must let a good run keep that many. At the throw rabbit a good player aims at the best target.
+    /// </summary>
+    [Fact]
+    public async Task The_bot_wins_every_level_file()
+    {
+        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), "--all");
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var line in lines) output.WriteLine(line);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal(Enumerable.Range(1, DefaultData.MaxLevel), lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("level").GetInt32()));
+        var levels = Path.Combine(GameTestWorld.RepoContent, "prefab", "Level");
+        Assert.All(lines, line =>
+        {
+            var root = JsonDocument.Parse(line).RootElement;
+            int level = root.GetProperty("level").GetInt32();
+            Assert.True(root.GetProperty("outcome").GetString() == "won", line);
+            string file = File.ReadAllText(Path.Combine(levels, $"level{level}.json"));
+            int atFinish = root.GetProperty("atFinish").GetInt32();
+            if (file.Contains("\"prefab/Pieces/finish_wheel\"", StringComparison.Ordinal))
+                Assert.True(atFinish >= 40, $"the wheel does not spin: {line}");
+            // Only a full Hercules rabbit lifts the chain to the marker, which wins with the rest still on it.
+            if (file.Contains("\"prefab/Pieces/hercules_bunny\"", StringComparison.Ordinal))
+                Assert.True(root.GetProperty("batteries").GetInt32() > 0, $"the Hercules rabbit was not filled: {line}");
+            // Held on the x5 target, nearly every battery pays five.
+            if (file.Contains("\"prefab/Pieces/throw_bunny\"", StringComparison.Ordinal))
+                Assert.True(root.GetProperty("reward").GetInt32() >= 4 * atFinish, $"the throws missed the best target: {line}");
+        });
+    }
+
+    /// <summary>A careless finger on top of the bot loses some levels, but no level may throw or log a fault.</summary>
+    [Fact]
+    public async Task Random_touches_on_every_level_end_in_a_plain_outcome()
+    {
+        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), "--all", "--random-touches", "--seed", "5", "--seconds", "30");
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var line in lines) output.WriteLine(line);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal(DefaultData.MaxLevel, lines.Length);
+        Assert.All(lines, l => Assert.Contains(JsonDocument.Parse(l).RootElement.GetProperty("outcome").GetString(), new[] { "won", "failed", "timeout" }));
+    }
+
+    [Fact]
+    public async Task The_bot_wins_level_one_and_the_runner_says_so()
+    {
+        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(2), "--level", "1");
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
         Assert.Equal(1, root.GetProperty("level").GetInt32());

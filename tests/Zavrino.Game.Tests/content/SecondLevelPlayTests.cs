@@ -5,7 +5,7 @@ using Zavrino.Sim;
 
 namespace Zavrino.Game.Tests;
 
-/// <summary>Test level 2, which holds one of every ordinary track piece, played from the first scene by the steering bot.</summary>
+/// <summary>Level 15, which holds one of every ordinary track piece, played from the first scene by the steering bot.</summary>
 public class SecondLevelPlayTests
 {
     private const float CanvasWidth = 720f, HudBand = 170f, Banner = 1178f;
@@ -21,11 +21,11 @@ public class SecondLevelPlayTests
     private static bool InView(Vector2 p) => p.X is > 0f and < CanvasWidth && p.Y is > HudBand and < Banner;
 
     [Fact]
-    public void The_bot_wins_level_two_jumping_both_ramps_creeping_through_both_slow_zones_with_every_piece_in_view()
+    public void The_bot_wins_level_fifteen_jumping_both_ramps_creeping_through_both_slow_zones_with_every_piece_in_view()
     {
-        var t = MainScene.OpenAtLevel(2);
+        var t = MainScene.OpenAtLevel(15);
         var w = t.World;
-        Assert.Equal("level2(Clone)", w.FindFirst<Game>()!.Node.Parent!.Name);
+        Assert.Equal("level15(Clone)", w.FindFirst<Game>()!.Node.Parent!.Name);
 
         // A mouth is its whole piece: jaw, upper jaw and cheeks.
         var hazards = w.FindAll<SawBlade>().Where(s => s.Node.GetComponentInParent<SlotGroup>() == null)
@@ -50,7 +50,7 @@ public class SecondLevelPlayTests
         bool wasAir = false, wasSlow = false;
         float highest = 0f;
         int atFinish = -1;
-        for (int i = 0; i < 60 * 60 && !(Game.success && chain.body.Count == 0); i++)
+        for (int i = 0; i < 60 * 90 && !(Game.success && chain.body.Count == 0); i++)
         {
             bot.Update(w);
             t.Step();

@@ -38,6 +38,8 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--seconds Infinity", "at most 3600")]
     [InlineData("--seconds NaN", "above 0")]
     [InlineData("--content", "Required argument missing for option: '--content'")]
+    [InlineData("--all --record-input x.jsonl", "records one level")]
+    [InlineData("--replay x.jsonl --random-touches", "takes no other option than --content")]
     [InlineData("--repeat 0", "from 1 to 100000")]
     [InlineData("--repeat 100001", "from 1 to 100000")]
     [InlineData("--repeat -3", "from 1 to 100000")]

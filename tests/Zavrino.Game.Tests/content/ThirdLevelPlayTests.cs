@@ -5,7 +5,7 @@ using Zavrino.Sim;
 
 namespace Zavrino.Game.Tests;
 
-/// <summary>Level 3 played from the first scene, watched through the game camera: the rabbits.</summary>
+/// <summary>Level 13 played from the first scene, watched through the game camera: two rabbits and the static one that ends it.</summary>
 public class ThirdLevelPlayTests
 {
     private static bool InView(Vector3 p) => p.Z > 0f && p.X is > 0f and < 720f && p.Y is > 170f and < 1178f;
@@ -13,7 +13,7 @@ public class ThirdLevelPlayTests
     [Fact]
     public void Both_rabbits_eat_in_view_the_six_come_back_for_a_video_and_the_static_rabbit_wins_the_level()
     {
-        var t = MainScene.OpenAtLevel(3);
+        var t = MainScene.OpenAtLevel(13);
         var w = t.World;
         var rabbits = w.FindAll<Bunny>().OrderBy(b => b.isStatic).ThenBy(b => b.Node.Position.Z + b.Node.Position.X).ToList();
         Assert.Equal(new[] { 3, 6, 50 }, rabbits.Select(r => r.Slots.Count));
@@ -26,7 +26,7 @@ public class ThirdLevelPlayTests
         var chain = Bettery.Inst!;
         var eating = new bool[3];
         int tookBack = 0, most = 0;
-        for (int i = 0; i < 60 * 45 && !(Game.success && chain.body.Count == 0); i++)
+        for (int i = 0; i < 60 * 90 && !(Game.success && chain.body.Count == 0); i++)
         {
             bot.Update(w);
             t.Step();

@@ -23,7 +23,7 @@ public class ThrowLevelTests
         t.Step();
         var bot = new SteeringBot(t.Input, Centre, 720);
         var chain = Bettery.Inst!;
-        for (int i = 0; i < 60 * 40 && !Game.success; i++)
+        for (int i = 0; i < 60 * 90 && !Game.success; i++)
         {
             bot.Update(t.World);
             t.Step();

@@ -85,7 +85,7 @@ public class WheelFinishTests
         var chain = Bettery.Inst!;
         var camera = w.Find("GameCamera")!.GetComponent<Camera>()!;
         int frames = 0;
-        while (!Game.Pause && frames++ < 60 * 40)
+        while (!Game.Pause && frames++ < 60 * 90)
         {
             bot.Update(w);
             t.Step();

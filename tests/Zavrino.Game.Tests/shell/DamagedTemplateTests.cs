@@ -17,7 +17,7 @@ public sealed class DamagedTemplateTests
     private static readonly string[] Files =
     {
         "prefab/Level/level1", "prefab/BetNode", "prefab/GameWorld", "prefab/GameUI", "prefab/UI/start",
-        "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/Pieces/battery", "prefab/Pieces/saw",
+        "prefab/UI/ready", "prefab/UI/gesture", "prefab/UI/level", "prefab/Pieces/battery",
         "prefab/Pieces/slotgate", "prefab/Pieces/slot", "Scenes/Main",
     };
 

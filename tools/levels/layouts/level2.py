@@ -1,51 +1,16 @@
-"""Test level 2: every ordinary track piece at least once, so each can be seen and played.
-
-Three stretches. The first shows the quieter pieces (diamonds, the glass pane, a slow zone with a blade
-in it, a ramp), the second the timed ones (two mouths, a sliding saw, a second pane), the third mixes
-them again. Scenery groups stand either side of every stretch, clear of the corners. The finish bridge
-and island end it, as they end level 1.
-"""
-
-
-def row(at, kind, lane, n, gap=1.0):
-    return [(at + i * gap, kind, lane) for i in range(n)]
-
-
-def mouth(along, lane, first_rest=2.0):
-    """A mouth; its first rest sets where in its 10 s swing it is when the chain comes."""
-    return (along, "mouth", lane, {"overrides": {"hinge/jaw": {"components": {"Mouth": {"waitSecs": first_rest}}}}})
-
-
-def sliding_saw(along, phase=0.0):
-    return (along, "saw_slide", 0, {"overrides": {"saw": {"components": {"ObsMove": {"time": phase}}}}})
+"""Level 2: saw blades. Single blades on one side first, the batteries on the other; then blades
+close to the batteries and a slalom; a gate at the end of the third stretch."""
 
 
 def make(b):
     t = b.Track("level2")
-    t.straight(34, row(3, "battery", -0.3, 3) + row(6.5, "diamond", 0.35, 3, 0.6) + [
-        (8, "props", 0),
-        (10, "glass", 0)] + row(12, "battery", 0.45, 2) + [
-        # A blade inside the slow zone: touching it, the chain creeps through and loses several.
-        (17, "slow", 0), (17.3, "saw", -0.4)] + row(16.4, "battery", 0.35, 2, 1.2) + [
-        (20.5, "flag", 0),
-        (23, "ramp", 0),
-        (25, "props", 0)] + row(29.5, "battery", 0, 3))
+    t.straight(36, b.row(3, 0, 3) + [(8, "saw", 0.4)] + b.row(7, -0.35, 3) + [(13, "saw", -0.4)] + b.row(12, 0.35, 3)
+               + [(18, "flag", 0)] + b.row(20, 0, 3) + [(25, "saw", 0.4), (29, "saw", -0.4)] + b.row(31, 0, 3))
     t.turn("Right")
-    t.straight(34, row(3, "battery", 0.3, 3) + [
-        (8, "props", 0),
-        mouth(8.5, -0.4)] + row(11, "battery", 0.35, 2) + [
-        sliding_saw(14.5),
-        (17.5, "flag", 0),
-        mouth(21, 0.4, first_rest=0.5)] + row(23.5, "diamond", -0.35, 3, 0.6) + [
-        (25, "props", 0),
-        (27.5, "glass", 0)] + row(30, "battery", -0.45, 2))
+    t.straight(40, b.row(4, 0.3, 3) + [(9, "saw", 0.3)] + b.row(11, -0.3, 3) + [(16, "flag", 0)]
+               + b.slalom(19, 3, 2.0) + b.row(27, 0, 3) + [(34, "saw", 0.4)] + b.row(33, -0.35, 3))
     t.turn("Left")
-    t.straight(30, [
-        (5, "slow", 0)] + row(4.4, "diamond", 0, 3, 0.6) + [
-        (8, "props", 0),
-        (9.5, "ramp", 0)] + row(15.5, "battery", -0.3, 2) + [
-        sliding_saw(18.5, phase=0.75),
-        (22, "props", 0),
-        mouth(23, -0.4, first_rest=1.2)] + row(26, "battery", 0, 3))
+    t.straight(40, b.row(5, -0.3, 3) + [(10, "saw", -0.2)] + b.row(12, 0.35, 3) + [(18, "flag", 0)]
+               + b.slalom(21, 3, 1.8, lane=-0.4) + b.row(27, 0.3, 2) + [(30, "slotgate", 0.3)])
     t.finish_bridge_island()
     return b.build(t)

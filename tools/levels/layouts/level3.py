@@ -1,47 +1,16 @@
-"""Test level 3: the battery-eating rabbits. A rabbit with three slots, one with six that offers the
-take-back, and a static rabbit at the end of the road that takes the rest and ends the level."""
-
-ORDINARY_SLOTS = 6   # slots in prefab/Pieces/bunny
-STATIC_SLOTS = 50    # slots in prefab/Pieces/bunny_static
-# Where each template's trigger sits in the rabbit's own frame (it faces the chain).
-TRIGGER = {"bunny": [0, 0.3, 0.5], "bunny_static": [0, 0.3, 0.9]}
+"""Level 3: ordinary rabbits. Each slows the chain and takes a few batteries as it walks along; the
+rows before each rabbit pay for it. The last one takes six, which the take-back offer returns."""
 
 
-def rabbit(t, along, lane, template="bunny", slots=None):
-    """A rabbit `along` the current stretch, `lane` to the right, facing the oncoming chain so the
-    camera sees its slots. Slots past `slots` are switched off; the trigger always spans the road."""
-    total = ORDINARY_SLOTS if template == "bunny" else STATIC_SLOTS
-    x, z = t.at(along, lane, t.pos)
-    overrides = {}
-    if lane:
-        # Turned half round, the rabbit's own x runs to the road's left, so the centre line is at +lane.
-        cx, cy, cz = TRIGGER[template]
-        overrides[""] = {"components": {"BoxCollider": {"center": [cx + lane, cy, cz]}}}
-    for i in range((slots or total) + 1, total + 1):
-        overrides[f"root/Slot{i:02d}"] = {"active": False}
-    node = {"template": f"prefab/Pieces/{template}", "name": f"{template}{len(t.pieces) + 1}",
-            "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, (t.yaw() + 180) % 360, 0]}
-    if overrides:
-        node["overrides"] = overrides
-    t.pieces.append(node)
-
-
-def row(start, count, lane):
-    return [(start + i, "battery", lane) for i in range(count)]
-
-
-def make(lib):
-    t = lib.Track("level3")
-    # Batteries to feed the first rabbit, which walks along right of centre and takes three. The
-    # centre line alone holds enough to get past the second rabbit; the side rows are for steering.
-    rabbit(t, 17, 0.3, slots=3)
-    t.straight(30, row(3, 6, 0) + row(10, 4, -0.3) + [(22, "flag", 0)] + row(25, 4, 0))
-    t.turn("Right")
-    # The second takes six and offers them back for a video.
-    rabbit(t, 8, -0.3)
-    t.straight(30, row(3, 4, 0) + row(14, 5, 0.3) + [(19, "saw", -0.5), (22, "flag", 0)] + row(25, 4, -0.3))
+def make(b):
+    t = b.Track("level3")
+    t.straight(36, b.row(3, 0, 5) + b.row(9, 0.3, 4) + [(16, "bunny", 0.3, {"slots": 3})] + [(22, "flag", 0)]
+               + b.row(24, -0.3, 4) + [(30, "saw", 0.4)] + b.row(30, -0.35, 3))
     t.turn("Left")
-    # The static rabbit stops the chain, marks the finish and eats until the chain is empty.
-    rabbit(t, 12, 0, "bunny_static")
-    t.straight(18, row(3, 4, 0))
-    return lib.build(t)
+    t.straight(40, b.row(5, 0, 5) + b.row(11, -0.3, 4) + [(18, "bunny", -0.3, {"slots": 4})] + [(23, "flag", 0)]
+               + b.row(25, 0.3, 4) + [(30, "saw", -0.4)] + b.row(31, 0.35, 3))
+    t.turn("Right")
+    t.straight(44, b.row(5, 0, 6) + b.row(12, 0.35, 5) + [(15, "saw", -0.4)] + [(20, "flag", 0)]
+               + [(25, "bunny", 0.3)] + b.row(29, -0.3, 5) + [(35, "saw", 0.4)] + b.row(36, -0.3, 4))
+    t.finish_bridge_island()
+    return b.build(t)

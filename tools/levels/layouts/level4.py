@@ -1,18 +1,16 @@
-"""Test level 4: two straights with rows of batteries, enough to fill the finish wheel's 40
-sockets with some to spare, a few saws to steer round, and the wheel at the end."""
-import finish_wheel
+"""Level 4: the finish wheel. Long rows of batteries with saws between them: a chain that keeps the
+rows reaches the wheel with more than its 40 sockets, and the wheel spins."""
 
 
-def row(start, count, lane, step=0.5):
-    return [(start + step * i, "battery", lane) for i in range(count)]
-
-
-def make(g):
-    t = g.Track("level4")
-    t.straight(30, row(3, 6, 0) + [(7.5, "saw", 0.4)] + row(9, 6, -0.3) + [(13, "flag", 0)]
-               + row(15, 6, 0.3) + [(19, "saw", -0.4)] + row(21, 6, 0) + [(25.5, "saw", 0.4)])
+def make(b):
+    t = b.Track("level4")
+    t.straight(36, b.row(3, 0, 4) + [(7.5, "saw", 0.4)] + b.row(9, -0.3, 4) + [(13, "flag", 0)]
+               + b.row(15, 0.3, 4) + [(19, "saw", -0.4)] + b.row(21, 0, 4) + [(25.5, "saw", 0.4)] + b.row(28, -0.3, 5))
     t.turn("Right")
-    last = 28
-    t.straight(last, row(3, 6, -0.3) + row(7.5, 6, 0.3) + [(11.5, "saw", -0.4)] + row(13, 6, 0)
-               + row(17.5, 6, -0.3) + [(last - finish_wheel.END_AHEAD, "finish_wheel", 0)])
-    return g.build(t)
+    t.straight(40, b.row(5, -0.3, 4) + b.row(9.5, 0.3, 4) + [(13.5, "saw", -0.4)] + b.row(15, 0, 4) + [(20, "flag", 0)]
+               + b.row(22, -0.3, 4) + [(26, "saw", 0.35)] + b.row(28, 0.3, 4) + [(33, "saw", -0.4)])
+    t.turn("Left")
+    t.straight(48, b.row(5, 0.3, 4) + [(9, "saw", -0.3)] + b.row(11, -0.3, 4) + [(15, "flag", 0)]
+               + b.slalom(18, 3, 2.2) + b.row(25, 0, 4) + b.row(30, 0.3, 4) + [(37, "saw", -0.4)] + b.row(38, 0.3, 4))
+    t.finish_wheel()
+    return b.build(t)

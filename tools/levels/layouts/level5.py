@@ -1,45 +1,17 @@
-"""Level 5: a short run with two turns that ends on the throw rabbit: the chain stops where the road
-ends and throws its batteries at three targets on the water, x5 on the left, x2 straight on, x3 on
-the right."""
-
-# From the last road point: where the chain stops (the rabbit's trigger), the targets, the finish gate.
-RABBIT_AT = 0.15
-TARGETS_AT = 2.5
-GATE_AT = -3.6
-TARGETS = [(-0.55, 5), (0.0, 2), (0.55, 3)]
+"""Level 5: the throw rabbit. Three stretches of saws and rows, then the chain stops where the road
+ends and, while the finger is held, throws its batteries at the targets on the water: x5 on the
+left, x2 straight on, x3 on the right."""
 
 
-def finish(t, length):
-    """The throw rabbit's finish at the end of the last stretch, `length` long from its start."""
-    start = t.stretches[-1][0]
-    yaw = t.yaw()
-
-    def spot(along, lane):
-        x, z = t.at(along, lane, start)
-        return round(x, 3), round(z, 3)
-
-    x, z = spot(length + GATE_AT, 0)
-    t.pieces.append({"template": "prefab/Pieces/finish_gate", "name": "finish_gate", "position": [x, 0, z], "rotation": [0, yaw, 0]})
-    x, z = spot(length + RABBIT_AT, 0)
-    t.pieces.append({"template": "prefab/Pieces/throw_bunny", "name": "throw_bunny", "position": [x, 0, z], "rotation": [0, yaw, 0]})
-    for n, (lane, multiple) in enumerate(TARGETS, 1):
-        x, z = spot(length + TARGETS_AT, lane)
-        t.pieces.append({"template": "prefab/Pieces/throw_target", "name": f"target{n}", "position": [x, -1.3, z],
-                         "rotation": [-90, yaw, 0], "overrides": {
-                             "": {"components": {"ThrowBunnyItem": {"multiple": multiple}}},
-                             "board/label": {"components": {"MeshRenderer": {"sharedMaterials": [f"Materials/label_x{multiple}"]}}}}})
-
-
-def make(g):
-    t = g.Track("level5")
-    t.straight(24, [(3, "battery", 0), (4, "battery", 0), (5, "battery", 0), (6, "battery", 0),
-                    (9, "saw", -0.4), (11, "battery", 0.35), (12, "battery", 0.35), (13, "battery", 0.35),
-                    (15, "flag", 0), (18, "saw", 0.4), (20, "battery", -0.3), (21, "battery", -0.3)])
+def make(b):
+    t = b.Track("level5")
+    t.straight(36, b.row(3, 0, 4) + [(9, "saw", -0.4)] + b.row(11, 0.35, 3) + [(15, "flag", 0), (18, "saw", 0.4)]
+               + b.row(20, -0.3, 3) + [(25, "saw", -0.3)] + b.row(27, 0.3, 4) + [(32, "saw", 0.3)])
     t.turn("Right")
-    t.straight(16, [(4, "battery", 0.3), (5, "battery", 0.3), (6, "battery", 0.3), (9, "saw", -0.4),
-                    (11, "battery", 0), (12, "battery", 0)])
+    t.straight(40, b.row(5, 0.3, 3) + [(9, "saw", -0.4)] + b.row(11, 0, 3) + [(16, "flag", 0)]
+               + b.slalom(19, 4, 1.8) + b.row(27, -0.3, 4) + [(33, "saw", 0.35)])
     t.turn("Left")
-    last = 12
-    t.straight(last, [(3, "battery", -0.3), (4, "battery", -0.3), (5, "battery", -0.3)])
-    finish(t, last)
-    return g.build(t)
+    t.straight(46, b.row(5, -0.3, 3) + [(10, "saw", 0.4)] + b.row(12, 0.35, 4) + [(17, "flag", 0)]
+               + b.slalom(20, 3, 2.0, lane=-0.4) + b.row(27, 0, 4) + [(33, "saw", 0.4)] + b.row(35, -0.3, 4))
+    t.finish_throw()
+    return b.build(t)
