@@ -22,7 +22,13 @@ public sealed class WorldCensus
     public static WorldCensus Take(World world)
     {
         var counts = new Dictionary<string, long>(StringComparer.Ordinal);
-        void Add(string key, long n) => counts[key] = counts.GetValueOrDefault(key) + n;
+        // Keys are shared between censuses: kept samples would otherwise hold a fresh copy of every
+        // node name each, which reads as memory growing level by level.
+        void Add(string key, long n)
+        {
+            key = string.Intern(key);
+            counts[key] = counts.GetValueOrDefault(key) + n;
+        }
         // The chain is left out: it starts each run with as many batteries as the upgrade gives,
         // which rises as the player buys, and its body list is what counts its batteries.
         var chain = Bettery.Inst is { IsDestroyed: false } c ? c.Node : null;
