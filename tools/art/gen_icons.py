@@ -228,6 +228,29 @@ def icon_sound_off():
     return ic
 
 
+def notes():
+    """Two beamed eighth notes."""
+    heads = [rotate(ellipse(cx, cy, 15, 11), cx, cy, -0.35) for cx, cy in ((42, 94), (88, 84))]
+    stems = [capsule(54, 90, 54, 32, 4.5), capsule(100, 80, 100, 22, 4.5)]
+    beam = polygon([(50, 26), (104, 14), (104, 32), (50, 44)])
+    return union(*heads, *stems, beam)
+
+
+def icon_music_on():
+    ic = Icon("music_on")
+    ic.part(notes(), BLUE)
+    return ic
+
+
+def icon_music_off():
+    ic = Icon("music_off")
+    ic.part(notes(), BLUE)
+    slash = capsule(30, 30, 98, 98, 6)
+    ic.deco(offset(slash, 9.0), WHITE)
+    ic.part(slash, RED, ow=4.5, gloss=0.0, shade=0.0)
+    return ic
+
+
 def phone(ic):
     body = rbox(64, 64, 26, 44, 11)
     ic.part(body, BLUE, gloss=0.0)
@@ -375,7 +398,7 @@ def icon_pointer():
 
 
 ICONS = [icon_coin, icon_diamond, icon_battery, icon_power, icon_income, icon_video, icon_hand,
-         icon_sound_on, icon_sound_off, icon_vibrate_on, icon_vibrate_off, icon_settings, icon_restart,
+         icon_sound_on, icon_sound_off, icon_music_on, icon_music_off, icon_vibrate_on, icon_vibrate_off, icon_settings, icon_restart,
          icon_close, icon_star, icon_lock, icon_arrow, icon_flag, icon_gift,
          icon_share, icon_pointer]
 

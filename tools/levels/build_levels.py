@@ -8,14 +8,18 @@ import os
 import sys
 
 import finish_wheel
+import scenery
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
-CAMERA_OFFSET = [0, 2.0, -2.0]  # from the chain root, in its frame
-CAMERA_PITCH = 37
+# Behind the chain and looking down 24°: the horizon and a strip of sky show behind the HUD, water
+# shows either side of the road, and a 1.2 tall rabbit 1.5 s ahead already stands clear below the HUD.
+CAMERA_OFFSET = [0, 1.9, -3.0]  # from the chain root, in its frame
+CAMERA_PITCH = 24
+CAMERA_FOV = 50
 BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
 ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
 SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
@@ -221,16 +225,20 @@ def slot_gate(name, x, z, yaw, lane):
 
 
 def flag(name, x, z, yaw):
+    # The cloth flies in towards the road, face on to the chain coming up behind it.
     return {"name": name, "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], "children": [
         {"name": "resurrection01", "position": [0.98, 0, 0], "children": [
             {"name": "pole", "position": [0, 0.32, 0], "scale": [0.035, 0.64, 0.035], "components": [mr("Cylinder", "Materials/flag_pole")]},
             {"name": "knob", "position": [0, 0.655, 0], "scale": [0.06, 0.06, 0.06], "components": [mr("Sphere", "Materials/flag_pole")]},
-            {"name": "cloth", "position": [0, 0.53, 0.13], "scale": [0.012, 0.17, 0.24], "components": [mr("Cube", "Materials/flag_cloth")]}]},
+            {"name": "cloth", "position": [-0.15, 0.53, 0], "scale": [0.28, 0.18, 0.012], "components": [mr("Cube", "Materials/flag_cloth")]}]},
         {"name": "trigger", "position": [0, 0.2, 0], "components": [
             {"type": "BoxCollider", "isTrigger": True, "size": [1.8, 0.6, 0.2]}, {"type": "CurveFlag"}]}]}
 
 
 HALF = WIDTH / 2
+# The road runs on this far behind the start, past where the camera looks down at the waiting chain,
+# so the ready screen shows road under the chain and not the end of the slab.
+START_BACK = 4.0
 PLATE = 0.02         # the textured top plate overhangs the body by this much on every side
 KERB_OFF = 0.85      # kerb centre line, from the road's centre line
 KERB_HALF = 0.04
@@ -275,9 +283,9 @@ def road(track):
     out = []
     for k, (start, end, d) in enumerate(st):
         length = math.hypot(end[0] - start[0], end[1] - start[1])
-        body = (-HALF if k == 0 else HALF, length + HALF if k == last else length - HALF)
+        body = (-START_BACK if k == 0 else HALF, length + HALF if k == last else length - HALF)
         # At a corner the plate stops where the pad's wider plate begins.
-        top = (-HALF if k == 0 else wide, length + HALF if k == last else length - wide)
+        top = (-START_BACK if k == 0 else wide, length + HALF if k == last else length - wide)
         out += slab(f"stretch{k + 1}", start, d, (body, top), (-wide, wide), "Materials/track")
     for i in range(1, len(st)):
         d_in, d_out = st[i - 1][2], st[i][2]
@@ -306,7 +314,7 @@ def kerbs(track, off, label):
             d = st[0][2]
             fx, fz = DIRS[d]
             rx, rz = DIRS[(d + 1) % 4]
-            verts.append((p[0] - fx * HALF + rx * off, p[1] - fz * HALF + rz * off))
+            verts.append((p[0] - fx * START_BACK + rx * off, p[1] - fz * START_BACK + rz * off))
         elif i == len(pts) - 1:
             d = st[-1][2]
             fx, fz = DIRS[d]
@@ -352,13 +360,14 @@ def build(track, speed=SPEED):
         # on the screen's centre line. Damping the position as well would let the chain drift aside
         # in a turn (to about x 220 or 500 of 720 with 0.1 s), so only the heading is damped.
         {"name": "GameCamera", "position": [0, 0.1 + CAMERA_OFFSET[1], CAMERA_OFFSET[2]], "rotation": [CAMERA_PITCH, 0, 0], "components": [
-            {"type": "Camera", "fieldOfView": 50, "nearClipPlane": 0.3, "farClipPlane": 80, "isMain": True},
+            {"type": "Camera", "fieldOfView": CAMERA_FOV, "nearClipPlane": 0.3, "farClipPlane": 80, "isMain": True},
             {"type": "FollowConstraint", "target": {"$node": "Role"}, "keepInitialOffset": False,
              "positionOffset": CAMERA_OFFSET, "rotationOffset": [CAMERA_PITCH, 0, 0], "orbit": True,
              "positionDamping": 0, "rotationDamping": 0.28}]},
         {"name": "road", "children": road_points},
         {"name": "track", "children": road(track)},
         {"name": "pieces", "children": track.pieces},
+        {"name": "scenery", "children": scenery.place(track)},
     ] + curves}
     SUMMARY[track.name] = (track.length(), track.length() / speed, track.finish,
                            sorted({kind for _, _, kind, _ in track.placed if kind != "flag"}))

@@ -78,6 +78,50 @@ public class AudioManagerTests
         Assert.True(audio.IsPlaying(audio.Started[^1].Voice));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_first_scene_starts_the_looping_track_only_with_music_on(int stored, bool plays)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("AudioManager_Data_Music", stored);
+        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        MainScene.Open(t);
+        var audio = (MemoryAudio)t.World.Audio;
+        Assert.Equal(plays ? new[] { ("bgm", true) } : Array.Empty<(string, bool)>(),
+            audio.Started.Select(s => (s.Clip, s.Loop)).ToArray());
+        if (!plays) return;
+        var clip = t.World.Resources.Load<AudioClip>("Audio/bgm")!;
+        Assert.True(clip.Length >= 20f, $"the loop lasts {clip.Length} s");
+        AudioManager.Instance!.SetMusicData(false);
+        Assert.False(audio.IsPlaying(audio.Started[0].Voice));
+    }
+
+    [Fact]
+    public void The_ready_menus_music_button_stops_and_restarts_the_loop_and_shows_its_off_mark()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var audio = (MemoryAudio)t.World.Audio;
+        var ready = t.World.FindAll<ReadyUI>().Single().Node;
+        var button = ready.Find("Menu/musicBtn")!;
+        var off = button.Find("off")!;
+        Assert.False(off.ActiveSelf);
+        Assert.True(audio.IsPlaying(audio.Started.Single().Voice));
+
+        button.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(AudioManager.Instance!.data.music);
+        Assert.False(audio.IsPlaying(audio.Started.Single().Voice));
+        Assert.True(off.ActiveSelf);
+        Assert.Contains("button", audio.OneShots);
+
+        button.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(AudioManager.Instance!.data.music);
+        Assert.Equal(2, audio.Started.Count);
+        Assert.True(audio.IsPlaying(audio.Started[^1].Voice));
+        Assert.False(off.ActiveSelf);
+    }
+
     [Fact]
     public void Stopping_a_sound_that_is_not_playing_only_logs()
     {

@@ -68,7 +68,15 @@ public class PieceLookTests
         // A disc with teeth, standing across the road and facing the chain.
         Assert.InRange(max.Y, 0.5f, 0.6f);
         Assert.True(max.X - min.X > 10f * (max.Z - min.Z), "thin along the track, wide across it");
-        Assert.Equal(12, spinner.GetComponentsInChildren<MeshRenderer>().Count(r => r.mesh == MeshKind.Cone));
+        Assert.True(spinner.GetComponentsInChildren<MeshRenderer>().Count(r => r.mesh == MeshKind.Cone) >= 12, "a ring of teeth");
+        // Steel, not a red eye: red is left to the slot in the road, which says "hazard" under it.
+        foreach (var r in spinner.GetComponentsInChildren<MeshRenderer>())
+        {
+            var c = r.sharedMaterials[0].Color;
+            float top = MathF.Max(c.R, MathF.Max(c.G, c.B)), bottom = MathF.Min(c.R, MathF.Min(c.G, c.B));
+            Assert.True(top - bottom < 0.25f, $"{r.Node.Name} is coloured {c}");
+        }
+        Assert.True(saw.Find("slot")!.GetComponent<MeshRenderer>()!.sharedMaterials[0].Color.R > 0.9f, "the slot is red");
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class SecondLevelPlayTests
             .Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
             .Concat(w.FindAll<Glass>().Select(g => g.Node)).ToList();
         Assert.Equal(3, w.FindAll<Mouth>().Count);
-        Assert.Equal(2, w.FindAll<ObsMove>().Count);
+        Assert.Equal(2, w.FindAll<ObsMove>().Count(m => m.Node.GetComponent<SawBlade>() != null));
         Assert.Equal(2, w.FindAll<Glass>().Count);
         Assert.Equal(2, w.FindAll<AccArea>().Count);
         Assert.Equal(2, w.FindAll<CutSpeed>().Count);
