@@ -106,10 +106,22 @@ internal sealed class DesktopHost
         if (replay != null) screen.Set(viewport.Game, replay.Header.Dpi / HostScreen.BaseDpi);
         var capture = new ViewportCapture(viewport, textures);
         using var frameSource = new ViewportFrameSource(viewport);
-        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content);
+        // A soak answers the window's ads with a finger of its own, and keeps its shares in the data folder.
+        var overlayFinger = _options.IsSoak ? new SoakOverlayFinger(_options.Seed) : null;
+        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content, overlayFinger,
+            overlayFinger == null ? null : Path.Combine(_dataFolder, "soak-shares"));
+        overlayFinger?.Attach(platform);
         bool scripted = _options.IsScripted;
         IKeyValueStore store;
-        if (scripted)
+        if (_options.IsSoak)
+        {
+            // The long session on the window's own platform: a fresh save, the soak's fingers.
+            GameStatics.ResetAll(platform);
+            store = RunSession.FreshSave(1);
+            platform.HotKeys = false;
+            platform.Recorder.Source = frameSource;
+        }
+        else if (scripted)
         {
             // The runner's session: a fresh save, videos that count as watched at once, no hot keys.
             GameStatics.ResetAll(new OfflinePlatform());
@@ -127,7 +139,9 @@ internal sealed class DesktopHost
         }
 
         IInputSource input = new RaylibInput(viewport);
-        if (!scripted) input = platform.WrapInput(input);
+        var soakInput = _options.IsSoak ? new ScriptedInput() : null;
+        if (soakInput != null) input = platform.WrapInput(soakInput);
+        else if (!scripted) input = platform.WrapInput(input);
         BenchDriver? bench = null;
         if (_options.IsBench)
         {
@@ -158,7 +172,7 @@ internal sealed class DesktopHost
             Input = input,
             Screen = screen,
             ContentRoot = _content,
-            Seed = scripted ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
+            Seed = scripted || _options.IsSoak ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
             RethrowExceptions = false,
         });
         recording?.Attach(world);
@@ -166,6 +180,8 @@ internal sealed class DesktopHost
         _log.Info($"Zavrino: content {_content}, scene {_options.Scene}, {targetFps} Hz target{(_options.Uncapped ? " (uncapped)" : "")}.");
         if (world.LoadScene(_options.Scene).Count == 0) _log.Error($"Scene {_options.Scene} has nothing to show.");
         string template = scripted ? RunSession.Template : "";
+        var soak = soakInput == null ? null : new SoakSession(_content, _options.Seed, soakInput, world, null, screen.Width, screen.Height);
+        var soakWork = soak == null ? null : new List<float>();
 
         using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
         void DrawFrame()
@@ -207,27 +223,31 @@ internal sealed class DesktopHost
             if (viewport.Resize(WindowLetterbox(), PixelScale()) || (replay != null && screen.Width != viewport.Game.Width))
                 screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
-            float real = first ? 0f : Raylib.GetFrameTime();
+            // A soak steps the runner's fixed frame, so its levels play the same at any frame rate.
+            float real = first ? 0f : soak != null ? SoakSession.Frame : Raylib.GetFrameTime();
             first = false;
-            // Smoke runs must end whatever a virtual screen's focus does; a replay is watched, like a video.
-            float? step = _options.IsSmoke || replay != null || bench != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
+            // Smoke runs and soaks must end whatever a virtual screen's focus does; a replay is watched, like a video.
+            float? step = _options.IsSmoke || replay != null || soak != null || bench != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
             platform.Paused = pause.Paused;
             if (step is not float dt)
             {
-                audio.Pause();
-                Raylib.BeginDrawing();
-                DrawFrame();
-                platform.Draw(viewport.Letterbox);
-                Raylib.EndDrawing();
+                HeldFrame();
                 return true;
             }
-            audio.Resume();
-            audio.Update();
             if (replayInput != null)
             {
                 if (replayInput.Next is not { } next) return EndReplay();
                 dt = next.Seconds;
             }
+            // An ad on screen holds the world as the focus pause does; the platform still runs its overlay.
+            if (platform.Step(dt) is not float stepDt)
+            {
+                HeldFrame();
+                return true;
+            }
+            dt = stepDt;
+            audio.Resume();
+            audio.Update();
             if (bench != null)
             {
                 // Game time as in the runner, however fast the frames come.
@@ -237,9 +257,10 @@ internal sealed class DesktopHost
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
             int grabs = frameSource.Grabs;
 
-            platform.Update(dt);
             Raylib.BeginDrawing();
+            soak?.BeforeStep();
             world.Step(dt, DrawFrame);
+            soak?.AfterStep();
             platform.Draw(viewport.Letterbox);
             if (_options.CaptureEachFrame) capture.CaptureFrame();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
@@ -255,6 +276,11 @@ internal sealed class DesktopHost
             // Frames that kept a recording frame are also counted apart, to see what recording costs.
             (frameSource.Grabs != grabs ? grabTimes : frameTimes)?.Add(work);
             if (bench != null && !bench.Timed(work)) last = true;
+            if (soak != null)
+            {
+                soakWork!.Add(work);
+                if (soak.LevelsStarted >= _options.Soak) return false;
+            }
             if (scripted && outcome == null && RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
@@ -265,6 +291,15 @@ internal sealed class DesktopHost
                 if (bench != null) return false;
             }
             return !last;
+        }
+
+        void HeldFrame()
+        {
+            audio.Pause();
+            Raylib.BeginDrawing();
+            DrawFrame();
+            platform.Draw(viewport.Letterbox);
+            Raylib.EndDrawing();
         }
 
         bool EndReplay(LevelResult? result = null)
@@ -302,9 +337,17 @@ internal sealed class DesktopHost
         if (bench != null) Console.WriteLine(bench.Summary(_options.Level, firstFrame, Environment.WorkingSet));
         if (frameTimes is { Count: > 0 }) _log.Info($"Frame work: {FrameStats(frameTimes)}.");
         if (grabTimes is { Count: > 0 }) _log.Info($"Frame work in frames that kept a recording frame: {FrameStats(grabTimes)}.");
-        if (_options.IsSmoke && code == HostExit.Closed && _log.FaultCount > 0)
+        if (soak != null)
         {
-            _log.Error($"Smoke run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
+            _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, " +
+                      $"videos {overlayFinger!.VideosClaimed} claimed and {overlayFinger.VideosClosedEarly} closed early, {overlayFinger.Interstitials} interstitials, " +
+                      $"money {soak.LowestMoney}..{soak.HighestMoney}, managed memory at level starts {string.Join(", ", soak.MemoryKb.Select(k => k / 1024))} MB, " +
+                      $"recorder holding {platform.Recorder.FrameCount} frames.");
+            if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
+        }
+        if ((_options.IsSmoke || _options.IsSoak) && code == HostExit.Closed && _log.FaultCount > 0)
+        {
+            _log.Error($"{(_options.IsSoak ? "Soak" : "Smoke")} run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
             return HostExit.Failed;
         }
         return code;
@@ -319,6 +362,18 @@ internal sealed class DesktopHost
         var sorted = ms.Order().ToArray();
         float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         return $"mean {ms.Average():F2} ms, median {P(0.5):F2}, 99th percentile {P(0.99):F2}, worst {sorted[^1]:F2} over {ms.Count} frames";
+    }
+
+    /// <summary>Median and 99th percentile of the frame work in each tenth of the frames, to show it stays flat.</summary>
+    private static string Tenths(List<float> ms)
+    {
+        var parts = new List<string>();
+        for (int p = 0; p < 10; p++)
+        {
+            var part = ms.Skip(ms.Count * p / 10).Take(ms.Count * (p + 1) / 10 - ms.Count * p / 10).Order().ToArray();
+            parts.Add($"{part[part.Length / 2]:F2}/{part[Math.Min(part.Length - 1, (int)(0.99 * part.Length))]:F2}");
+        }
+        return "median/99th ms " + string.Join(", ", parts);
     }
 
     /// <summary>The window and the task bar show the battery of the logo.</summary>

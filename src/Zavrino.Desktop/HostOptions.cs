@@ -17,12 +17,16 @@ internal sealed record HostOptions
         "play a fresh save of --level with --seed, as the headless runner does, and write the session to FILE: the seed, the level, the content hash, every frame's input and frame time");
     private static readonly Option<int> LevelOption = Whole("--level", "with --record-input: the level to play (1 to 10000)", 1, 10_000,
         "--level takes a whole number from 1 to 10000", fallback: 1);
-    private static readonly Option<int> SeedOption = new("--seed") { Description = "with --record-input: the world's random seed", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> SeedOption = new("--seed") { Description = "with --record-input or --soak: the world's random seed", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<int> BenchFramesOption = Whole("--bench-frames",
         "let the runner's bot play a fresh save of --level for N frames (or to the level's end), uncapped at 1/60 s of game time a frame, and print frame times: median, 95th and 99th percentile", 1, int.MaxValue,
         "--bench-frames needs a whole number above 0");
     private static readonly Option<string> ReplayOption = Text("--replay", "FILE",
         "play a recorded session again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
+
+    private static readonly Option<int> SoakOption = Whole("--soak",
+        "play N levels in a row on a fresh save with the bot, random touches and a platform that answers at random, then exit: 0 when nothing went wrong; prints the frame work by tenths of the session",
+        1, 100_000, "--soak takes a whole number from 1 to 100000");
 
     public static readonly RootCommand Command = Build();
 
@@ -37,8 +41,10 @@ internal sealed record HostOptions
     public int Seed { get; init; } = 1;
     public string? Replay { get; init; }
     public int BenchFrames { get; init; }
+    public int Soak { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
+    public bool IsSoak => Soak > 0;
 
     /// <summary>A recorded or replayed session: a fresh save, the runner's platform and rules.</summary>
     public bool IsScripted => RecordInput != null || Replay != null || IsBench;
@@ -82,14 +88,17 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, BenchFramesOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption,
         };
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
             if (Given(ScreenshotOption) && !Given(SmokeFramesOption)) r.AddError("--screenshot goes with --smoke-frames");
-            if ((Given(LevelOption) || Given(SeedOption)) && !Given(RecordOption) && !Given(BenchFramesOption)) r.AddError("--level and --seed go with --record-input or --bench-frames");
-            if (Given(BenchFramesOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption))) r.AddError("--bench-frames takes neither --record-input, --replay nor --smoke-frames");
+            if (Given(LevelOption) && !Given(RecordOption) && !Given(BenchFramesOption)) r.AddError("--level goes with --record-input or --bench-frames");
+            if (Given(SeedOption) && !Given(RecordOption) && !Given(SoakOption)) r.AddError("--seed goes with --record-input or --soak");
+            if (Given(SoakOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption)))
+                r.AddError("--soak plays its own session and takes none of --record-input, --replay and --smoke-frames");
+            if (Given(BenchFramesOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption) || Given(SoakOption))) r.AddError("--bench-frames takes none of --record-input, --replay, --smoke-frames and --soak");
             if (Given(ReplayOption) && (Given(RecordOption) || Given(SceneOption))) r.AddError("--replay plays the recorded session and takes neither --record-input nor --scene");
         });
         return root;
@@ -119,6 +128,7 @@ internal sealed record HostOptions
             Seed = parse.GetValue(SeedOption),
             Replay = parse.GetValue(ReplayOption),
             BenchFrames = parse.GetValue(BenchFramesOption),
+            Soak = parse.GetValue(SoakOption),
         };
         return true;
     }

@@ -50,7 +50,9 @@ internal static class Program
         // Any content fault fails the run, even when the level still played to its end.
         int status = 0;
         double gameSeconds = 0, wallSeconds = 0;
-        foreach (int level in options.Levels)
+        int played = 0;
+        var progress = options.Repeating ? new RepeatProgress(options.Repeat * options.Levels.Count, Console.Error) : null;
+        foreach (int level in Enumerable.Repeat(options.Levels, options.Repeat).SelectMany(levels => levels))
         {
             var log = new MemoryLog(new StderrLog(level));
             InputRecordWriter? record = null;
@@ -63,6 +65,8 @@ internal static class Program
                 Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
                 gameSeconds += result.gameSeconds;
                 wallSeconds += result.wallSeconds;
+                played++;
+                progress?.Add(result);
                 if (result.outcome == "error")
                 {
                     Console.Error.WriteLine($"level {level}: {result.template} did not load");
@@ -72,6 +76,7 @@ internal static class Program
             catch (Exception e)
             {
                 Console.Error.WriteLine($"level {level}: {e}");
+                progress?.Add("exception", 0);
                 status = 1;
             }
             finally
@@ -80,10 +85,11 @@ internal static class Program
             }
             status = Math.Max(status, Faults(log, level));
         }
-        if (options.Levels.Count > 1 && wallSeconds > 0)
+        // A repeated run has its own progress line for this.
+        if (played > 1 && progress == null && wallSeconds > 0)
             Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "total: {0} levels, {1:0.###} game s in {2:0.###} wall s, {3:0.#} game s per wall s",
-                options.Levels.Count, gameSeconds, wallSeconds, gameSeconds / wallSeconds));
+                played, gameSeconds, wallSeconds, gameSeconds / wallSeconds));
         return status;
     }
 

@@ -82,6 +82,23 @@ internal sealed class SimOptions
         Description = "also report managed bytes per frame and garbage collections after each level's first second",
     };
 
+    /// <summary>The most repeats taken: a long soak, not an endless one.</summary>
+    public const int RepeatLimit = 100_000;
+
+    private static readonly Option<int> RepeatOption = new("--repeat")
+    {
+        Description = $"play the chosen levels N times over in this process (1 to {RepeatLimit}), with a progress line on standard error",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= RepeatLimit) return n;
+            r.AddError($"--repeat takes a whole number from 1 to {RepeatLimit}, not '{text}'");
+            return 0;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public List<int> Levels { get; } = new();
@@ -92,12 +109,16 @@ internal sealed class SimOptions
     public string? RecordInput { get; private init; }
     public string? Replay { get; private init; }
     public bool Alloc { get; private init; }
+    public int Repeat { get; private init; } = 1;
+    /// <summary>--repeat was given: the progress line goes to standard error.</summary>
+    public bool Repeating { get; private init; }
 
     private static RootCommand Build()
     {
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
-            LevelOption, LevelsOption, AllOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption, AllocOption,
+            LevelOption, LevelsOption, AllOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
+            RepeatOption, AllocOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
         RecordOption.Validators.Add(r => NotBlank(r, "--record-input"));
@@ -105,10 +126,11 @@ internal sealed class SimOptions
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
-            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption)))
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
                 r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
             if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
+            if (Given(RecordOption) && r.GetValue(RepeatOption) > 1) r.AddError("--record-input records one level, once");
         });
         return root;
     }
@@ -124,6 +146,8 @@ internal sealed class SimOptions
             RecordInput = parse.GetValue(RecordOption),
             Replay = parse.GetValue(ReplayOption),
             Alloc = parse.GetValue(AllocOption),
+            Repeat = parse.GetValue(RepeatOption),
+            Repeating = parse.GetResult(RepeatOption) is { Implicit: false },
         };
         o.Levels.AddRange(parse.GetValue(LevelOption) ?? []);
         o.Levels.AddRange(parse.GetValue(LevelsOption) ?? []);

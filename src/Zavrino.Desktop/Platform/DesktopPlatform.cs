@@ -27,6 +27,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal = new();
     private readonly AnalyticsLog _analytics;
+    private readonly AdPause _adPause = new();
     private bool _developer;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
@@ -46,14 +47,17 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
-    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot)
+    /// <param name="controls">The mouse and keys the platform reads (default: the window's own).</param>
+    /// <param name="recordingFolder">Where shares go (default: the user's pictures or data folder).</param>
+    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot,
+        IPlatformControls? controls = null, string? recordingFolder = null)
     {
         log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
-        string recordings = HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
+        string recordings = recordingFolder ?? HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
         log.Info($"Shared recordings go to {recordings}.");
-        return new DesktopPlatform(log, dataFolder, screen, new RaylibPlatformControls(viewport), fail,
+        return new DesktopPlatform(log, dataFolder, screen, controls ?? new RaylibPlatformControls(viewport), fail,
             drawer: new PlatformOverlayDrawer(fonts, contentRoot, log), recordingFolder: recordings);
     }
 
@@ -112,6 +116,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         ShakeOffset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
         Toast.Advance(seconds);
         _callbacks.Run();
+    }
+
+    /// <summary>
+    /// The host's frame: <see cref="Update"/>, then how far the world steps, or null while an ad covers
+    /// the game and holds it. An ad asked for inside a step holds the world from the next frame on.
+    /// </summary>
+    public float? Step(float seconds)
+    {
+        Update(seconds);
+        return _adPause.Frame(IsModal, seconds);
     }
 
     /// <summary>After the game frame is presented, before the frame ends.</summary>

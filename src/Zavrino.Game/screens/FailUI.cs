@@ -12,6 +12,8 @@ public class FailUI : Component
     {
         ExtensionTools.AddBtnListener(Btn_Add, () => OrvantaSdk.Inst.showVideoAd(() =>
         {
+            // Only the screen on show revives: not a second video of a double tap, nor one that ends after a restart.
+            if (!Node.ActiveInHierarchy) return;
             GameManager.Instance.RemoveFail();
             EventUtil.DispatchEvent(EventNames.GameWorld_ResurgenceRole, EventUtil.Empty);
         }), false);

@@ -28,6 +28,8 @@ public class GameBatteryPopUp : Component
 
     private void Gift()
     {
+        // One gift per offer: a second video of a double tap, or one that ends after declining, gives nothing.
+        if (!Node.ActiveInHierarchy) return;
         var chain = Bettery.Inst;
         if (chain != null)
         {

@@ -31,6 +31,9 @@ public class ShareUI : Component
 
     private void ShareSuccess()
     {
+        // Only the popup on show pays and moves on: a second share of a double tap, or one that
+        // succeeds after the popup was closed, would pay again and skip a level.
+        if (!Node.ActiveInHierarchy) return;
         share?.Node.SetActive(true);
         var db = DataBase.Instance;
         db.SetShareRecordGetMoneyTime();

@@ -16,7 +16,14 @@ public class TakebackBattery : Component
     {
         this.count = count;
         int given = count;
-        ExtensionTools.AddBtnListener(Btn_takeback, () => OrvantaSdk.Inst.showVideoAd(() => TakeBack(given)), false);
+        bool taken = false;
+        // A success after the bar ran out still gives back, but one showing gives back once.
+        ExtensionTools.AddBtnListener(Btn_takeback, () => OrvantaSdk.Inst.showVideoAd(() =>
+        {
+            if (taken) return;
+            taken = true;
+            TakeBack(given);
+        }), false);
         if (progress != null) progress.fillAmount = 0f;
         StartRoutine(CountDown());
     }

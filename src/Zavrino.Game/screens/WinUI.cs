@@ -111,13 +111,18 @@ public class WinUI : Component
     /// <summary>Pays the multiplier under the pointer when the video ends, not the one when it was asked for.</summary>
     public void SuccesAd()
     {
+        // One payout per win: a second video of a double tap, or one that ends after "nobtn", pays nothing.
+        if (!Node.ActiveInHierarchy) return;
         StopPointerMove();
         var db = DataBase.Instance;
         db.SetMoney(db.MoneyData + i_monet * multiple, false);
         EnterEnxtLevel();
     }
 
-    public void FailAd(int errCode, string errMessage) => StartPointerMove();
+    public void FailAd(int errCode, string errMessage)
+    {
+        if (Node.ActiveInHierarchy) StartPointerMove();
+    }
 
     public void EnterEnxtLevel()
     {

@@ -108,8 +108,19 @@ public class GameManager
 
     public void RemoveLevel() => RemoveTrans("UI/level", false);
 
+    // The run whose win screen has been opened: one level pays once.
+    private Game? _wonRun;
+
     public void CreateWin()
     {
+        // A finish played again on the emptied chain (the throw rabbit's late hits) would show the
+        // win of a level already paid and pay it again.
+        var run = Game.Inst;
+        if (run != null && !run.IsDestroyed)
+        {
+            if (run == _wonRun) return;
+            _wonRun = run;
+        }
         var node = UnderTouchLayer("UI/win");
         if (node == null) return;
         node.GetComponent<WinUI>()?.Show();

@@ -17,9 +17,12 @@ public partial class UIManager
             effect = World.Instantiate(template, World.Find("GameCamera"));
             GameManager.Instance.PlayParticlsSystem(effect);
         }
+        // The callback opens the win of the level that finished: once the player has gone on to the
+        // next level, it would open that level's win over its ready screen.
+        var run = Game.Inst;
         DelayManager.Instance?.DelayDo(delayTime, () =>
         {
-            callback?.Invoke();
+            if (run == null || Game.Inst == run) callback?.Invoke();
             if (effect != null) World.Destroy(effect);
         }, "");
     }

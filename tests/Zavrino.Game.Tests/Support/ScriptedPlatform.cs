@@ -10,9 +10,12 @@ internal sealed class ScriptedPlatform : IPlatformApi, IAdManager, IGameRecorder
     public readonly List<long[]> Vibrations = new();
     public readonly List<Banner> Banners = new();
     public int InterstitialsShown;
+    public Action<int, string>? InterstitialError;
 
     public Action<bool>? VideoClose;
     public Action<int, string>? VideoError;
+    /// <summary>Every video asked for, in order; the two fields above are the last one's.</summary>
+    public readonly List<(Action<bool> Close, Action<int, string> Error)> Videos = new();
     public Action? RecordStarted;
     public Action<string>? RecordTimeout;
     public Action<string>? StopComplete;
@@ -32,19 +35,23 @@ internal sealed class ScriptedPlatform : IPlatformApi, IAdManager, IGameRecorder
         Calls.Add("video:" + unitId);
         VideoClose = onClose;
         VideoError = onError;
+        Videos.Add((onClose, onError));
     }
 
     public IBannerAd CreateBanner(string unitId, BannerStyle style, int refreshIntervalSeconds,
         Action<int, string>? onError, Action? onLoad, Action<int, int>? onResize)
     {
-        var b = new Banner(style, onResize);
+        var b = new Banner(style, onResize) { OnError = onError };
         Banners.Add(b);
         Calls.Add("banner:create");
         return b;
     }
 
-    public IInterstitialAd CreateInterstitial(string unitId, Action<int, string>? onError, Action? onClose, Action? onLoad) =>
-        new Interstitial(this);
+    public IInterstitialAd CreateInterstitial(string unitId, Action<int, string>? onError, Action? onClose, Action? onLoad)
+    {
+        InterstitialError = onError;
+        return new Interstitial(this);
+    }
 
     public void Start(bool withSound, int maxSeconds, Action? onStart, Action<int, string>? onError, Action<string>? onTimeout)
     {
@@ -70,6 +77,7 @@ internal sealed class ScriptedPlatform : IPlatformApi, IAdManager, IGameRecorder
         public Banner(BannerStyle style, Action<int, int>? onResize) { Style = style; OnResize = onResize; }
         public BannerStyle Style;
         public Action<int, int>? OnResize;
+        public Action<int, string>? OnError;
         public bool Shown;
         public bool IsInvalid { get; set; }
         public BannerStyle? Resized;

@@ -9,7 +9,7 @@ public sealed class SimRunnerTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    internal static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -40,6 +40,9 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--content", "Required argument missing for option: '--content'")]
     [InlineData("--all --record-input x.jsonl", "records one level")]
     [InlineData("--replay x.jsonl --random-touches", "takes no other option than --content")]
+    [InlineData("--repeat 0", "from 1 to 100000")]
+    [InlineData("--repeat 100001", "from 1 to 100000")]
+    [InlineData("--repeat -3", "from 1 to 100000")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
@@ -150,6 +153,8 @@ public sealed class SimRunnerTests : IDisposable
     [Theory]
     [InlineData("--replay x.jsonl --level 2", "takes no other option")]
     [InlineData("--record-input x.jsonl --levels 1-2", "records one level")]
+    [InlineData("--replay x.jsonl --repeat 2", "takes no other option")]
+    [InlineData("--record-input x.jsonl --repeat 2", "records one level, once")]
     public void Replays_and_recordings_refuse_options_that_do_not_fit(string line, string message)
     {
         var (code, _, stderr) = Run(line.Split(' '));
