@@ -16,7 +16,7 @@ public class SimRepeatTests
         var levels = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("level").GetInt32());
         Assert.Equal([1, 2, 1, 2, 1, 2], levels);
         // A world left over from one repeat would change the next one's play: each repeat is the same.
-        static string Played(string line) => Regex.Replace(line, "\"wallSeconds\":[0-9.]+", "");
+        static string Played(string line) => Regex.Replace(line, "\"(wallSeconds|gameSecondsPerWallSecond)\":[0-9.]+", "");
         Assert.Equal(Played(lines[0]), Played(lines[4]));
         Assert.Equal(Played(lines[1]), Played(lines[5]));
         var last = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
