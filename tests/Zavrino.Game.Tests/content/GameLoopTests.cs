@@ -105,7 +105,7 @@ public class GameLoopTests
 
             // Level 2, lost a second in; a watched video revives the chain where the camera frames it,
             // and the revived run goes on.
-            PlayFor(t, 60);
+            SessionSteps.Run(t, 60);
             var fail = LoseTheChain(t);
             fail.GetComponent<FailUI>()!.Btn_Add!.onClick.Invoke();
             t.Platform.VideoClose!(true);
@@ -117,7 +117,7 @@ public class GameLoopTests
             var head = MainScene.Head(w);
             Assert.True(head.Z > 0 && head.X is > 24 and < 696 && head.Y is > 170 and < 1178, $"the revived head shows at {head}");
             var from = revived.Node.Position;
-            PlayFor(t, 60);
+            SessionSteps.Run(t, 60);
             Assert.False(revived.IsDestroyed);
             Assert.True(Vector3.Distance(from, revived.Node.Position) > 2f, "the revived run did not go on");
 
@@ -150,7 +150,7 @@ public class GameLoopTests
         }
     }
 
-    private static readonly Vector2 Centre = new(360, 500);
+    private static readonly Vector2 Centre = SessionSteps.Centre;
 
     /// <summary>Touches to start (or go on) and lets the bot steer until <paramref name="until"/> yields a node.</summary>
     private static Node PlayUntil(GameTestWorld t, Func<Node?> until, int frames)
@@ -170,20 +170,6 @@ public class GameLoopTests
         t.Step();
         Assert.NotNull(found);
         return found!;
-    }
-
-    private static void PlayFor(GameTestWorld t, int frames)
-    {
-        t.Input.Press(Centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, Centre, 720);
-        for (int i = 0; i < frames; i++)
-        {
-            bot.Update(t.World);
-            t.Step();
-        }
-        t.Input.Release();
-        t.Step();
     }
 
     /// <summary>Takes every battery off the chain, as blades would, and returns the fail screen it opens.</summary>
