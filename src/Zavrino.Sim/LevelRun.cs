@@ -24,19 +24,8 @@ internal static class LevelRun
         var input = new ScriptedInput();
         var recording = record == null ? null : new RecordingInput(input, record);
         var screen = new FixedScreen(720, 1280, 320);
-        var world = new World(new WorldOptions
-        {
-            Log = log,
-            Store = store,
-            Input = (IInputSource?)recording ?? input,
-            Screen = screen,
-            ContentRoot = content,
-            Seed = options.Seed,
-            RethrowExceptions = true,
-        });
+        var world = RunSession.OpenWorld(content, log, store, (IInputSource?)recording ?? input, screen, options.Seed);
         recording?.Attach(world);
-        world.MakeCurrent();
-        world.LoadScene("Scenes/Main");
 
         string template = RunSession.Template;
         int frames = 0;

@@ -24,18 +24,7 @@ internal static class ReplayRun
         GameStatics.ResetAll(new OfflinePlatform());
         var input = new ReplayInput(replay.Frames);
         var screen = new FixedScreen(header.ScreenWidth, header.ScreenHeight, header.Dpi);
-        var world = new World(new WorldOptions
-        {
-            Log = log,
-            Store = RunSession.FreshSave(header.Level),
-            Input = input,
-            Screen = screen,
-            ContentRoot = content,
-            Seed = header.Seed,
-            RethrowExceptions = true,
-        });
-        world.MakeCurrent();
-        world.LoadScene("Scenes/Main");
+        var world = RunSession.OpenWorld(content, log, RunSession.FreshSave(header.Level), input, screen, header.Seed);
         string template = RunSession.Template;
 
         string outcome = RunSession.Timeout;

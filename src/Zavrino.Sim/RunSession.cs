@@ -24,6 +24,28 @@ internal static class RunSession
         return store;
     }
 
+    /// <summary>
+    /// A fresh headless world on <paramref name="content"/> that throws what its components throw, made
+    /// current, with the first scene loading.
+    /// </summary>
+    public static World OpenWorld(string content, ILog log, IKeyValueStore store, IInputSource input, IScreenInfo screen, int seed, IAudioService? audio = null)
+    {
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Audio = audio,
+            Store = store,
+            Input = input,
+            Screen = screen,
+            ContentRoot = content,
+            Seed = seed,
+            RethrowExceptions = true,
+        });
+        world.MakeCurrent();
+        world.LoadScene("Scenes/Main");
+        return world;
+    }
+
     /// <summary>The template the save's level plays.</summary>
     public static string Template =>
         string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);

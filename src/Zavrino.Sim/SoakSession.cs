@@ -61,19 +61,7 @@ public sealed class SoakSession
         var platform = new SoakPlatform(seed);
         GameStatics.ResetAll(platform);
         var input = new ScriptedInput();
-        var world = new World(new WorldOptions
-        {
-            Log = log,
-            Audio = new SilentAudio(),
-            Store = RunSession.FreshSave(1),
-            Input = input,
-            Screen = new FixedScreen(720, 1280, 320),
-            ContentRoot = content,
-            Seed = seed,
-            RethrowExceptions = true,
-        });
-        world.MakeCurrent();
-        world.LoadScene("Scenes/Main");
+        var world = RunSession.OpenWorld(content, log, RunSession.FreshSave(1), input, new FixedScreen(720, 1280, 320), seed, new SilentAudio());
         return new SoakSession(content, seed, input, world, platform, 720, 1280);
     }
 
