@@ -29,6 +29,18 @@ public class KeyControlsTests
 
     private static string? Focus(GameTestWorld t) => t.World.Controls.Focused?.Node.Name;
 
+    /// <summary>Taps <paramref name="key"/> <paramref name="taps"/> times and gives the focus after each.</summary>
+    private static List<string?> Walk(GameTestWorld t, Key key, int taps)
+    {
+        var seen = new List<string?>();
+        for (int i = 0; i < taps; i++)
+        {
+            Tap(t, key);
+            seen.Add(Focus(t));
+        }
+        return seen;
+    }
+
     public static TheoryData<string> Steering => new() { "Right", "D", "Left", "A", "stick right", "stick left", "dpad right" };
 
     [Theory]
@@ -94,13 +106,7 @@ public class KeyControlsTests
         var t = Loaded(level: 4);                 // from level 4 on every upgrade card shows
         Assert.Null(t.World.Controls.Focused);
 
-        var order = new List<string?>();
-        for (int i = 0; i < 5; i++)
-        {
-            Tap(t, Key.Tab);
-            order.Add(Focus(t));
-        }
-        Assert.Equal(["setBtn", "battery", "power", "income", "setBtn"], order);
+        Assert.Equal(["setBtn", "battery", "power", "income", "setBtn"], Walk(t, Key.Tab, 5));
         Assert.True(Game.Pause);                   // moving the focus starts nothing
 
         Tap(t, Key.Down);
@@ -145,10 +151,7 @@ public class KeyControlsTests
         Tap(t, Key.Enter);
         Assert.Equal("revive", Focus(t));
         Assert.DoesNotContain(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));
-        Tap(t, Key.Tab);
-        Assert.Equal("restart", Focus(t));
-        Tap(t, Key.Tab);
-        Assert.Equal("revive", Focus(t));
+        Assert.Equal(["restart", "revive"], Walk(t, Key.Tab, 2));
         Tap(t, Key.Space);
         Assert.Single(t.Platform.Calls, c => c.StartsWith("video:", StringComparison.Ordinal));
 
@@ -170,12 +173,7 @@ public class KeyControlsTests
         GameManager.Instance.CreateWin();
         t.Step();
 
-        Tap(t, Key.Tab);
-        Assert.Equal("getbtn", Focus(t));
-        Tap(t, Key.Tab);
-        Assert.Equal("nobtn", Focus(t));
-        Tap(t, Key.Tab);
-        Assert.Equal("getbtn", Focus(t));
+        Assert.Equal(["getbtn", "nobtn", "getbtn"], Walk(t, Key.Tab, 3));
 
         // Escape is the plain payout, never the video.
         Tap(t, Key.Escape);
@@ -185,10 +183,7 @@ public class KeyControlsTests
         var share = GameManager.Instance.GetAddTransform("UI/share");
         Assert.True(share is { ActiveInHierarchy: true });
 
-        Tap(t, Key.Tab);
-        Assert.Equal("share", Focus(t));
-        Tap(t, Key.Tab);
-        Assert.Equal("next", Focus(t));
+        Assert.Equal(["share", "next"], Walk(t, Key.Tab, 2));
 
         // Escape on the share card goes to the next level.
         int level = DataBase.Instance.Level;
