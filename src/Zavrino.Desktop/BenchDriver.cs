@@ -17,7 +17,6 @@ internal sealed class BenchDriver
     private readonly List<float> _times = new();
     private SteeringBot? _bot;
     private double _seconds;
-    private bool _escape;
 
     public BenchDriver(ScriptedInput input, int frames)
     {
@@ -36,12 +35,7 @@ internal sealed class BenchDriver
             _bot = new SteeringBot(_input, center, screen.Width);
             return;
         }
-        // The battery gift waits for an answer: Escape through the input, as in the runner.
-        bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
-        _escape = giftOpen && !_escape;
-        _input.SetKey(Key.Escape, _escape);
-        if (giftOpen) _input.Release();
-        else _bot.Update(world);
+        _bot.Play(world);
     }
 
     /// <summary>After a frame: false once the frames asked for are timed.</summary>

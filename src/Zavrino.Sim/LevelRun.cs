@@ -52,24 +52,13 @@ internal static class LevelRun
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
         int atFinish = -1;
-        bool escape = false;
         var bot = new SteeringBot(input, center, screen.Width, options.Seed);
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
         while (frames < frameLimit)
         {
-            // The battery gift stops the game until it is answered; the runner watches no videos and
-            // declines with Escape, through the input, so a recording of the run replays the answer too.
-            bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
-            escape = giftOpen && !escape;
-            input.SetKey(Key.Escape, escape);
-            if (giftOpen) input.Release();     // keys wait while a finger is down
-            else
-            {
-                bot.Update(world);
-                touches?.Update();
-            }
+            if (bot.Play(world)) touches?.Update();
             world.Step(Frame);
             frames++;
             meter?.Frame(world);

@@ -52,6 +52,27 @@ public sealed class SteeringBot
     /// <summary>The steering offset the bot is making for.</summary>
     public float Target { get; private set; }
 
+    private bool _escape;
+
+    /// <summary>
+    /// A frame of play that also answers the battery gift, which stops the game until it is answered:
+    /// the bot watches no videos and declines with Escape, through the input, so a recording of the run
+    /// replays the answer too. False while the gift is up and nothing was steered.
+    /// </summary>
+    public bool Play(World world)
+    {
+        bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
+        _escape = giftOpen && !_escape;
+        _input.SetKey(Key.Escape, _escape);
+        if (giftOpen)
+        {
+            _input.Release();     // keys wait while a finger is down
+            return false;
+        }
+        Update(world);
+        return true;
+    }
+
     public void Update(World world)
     {
         var chain = Bettery.Inst;
