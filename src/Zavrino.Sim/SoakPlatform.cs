@@ -62,14 +62,14 @@ public sealed class SoakPlatform : IPlatformApi, IAdManager, IGameRecorder
     {
         if (_random.Next(2) == 0) Later(() => onError?.Invoke(1003, "banner failed to load"));
         else Later(() => { onLoad?.Invoke(); onResize?.Invoke(320, 50); });
-        return new Ad();
+        return new OfflinePlatform.Ad();
     }
 
     public IInterstitialAd CreateInterstitial(string unitId, Action<int, string>? onError, Action? onClose, Action? onLoad)
     {
         Interstitials++;
         if (_random.Next(3) == 0) Later(() => onError?.Invoke(1001, "interstitial failed"));
-        return new Ad();
+        return new OfflinePlatform.Ad();
     }
 
     public void Start(bool withSound, int maxSeconds, Action? onStart, Action<int, string>? onError, Action<string>? onTimeout)
@@ -93,14 +93,5 @@ public sealed class SoakPlatform : IPlatformApi, IAdManager, IGameRecorder
         }
         else if (roll < 70) Later(() => onFail?.Invoke("recording too short"));
         else if (roll < 85) Later(() => onCancel?.Invoke());
-    }
-
-    private sealed class Ad : IBannerAd, IInterstitialAd
-    {
-        public bool IsInvalid => false;
-        public void Show() { }
-        public void Hide() { }
-        public void Destroy() { }
-        public void Resize(BannerStyle style) { }
     }
 }

@@ -26,7 +26,8 @@ public sealed class OfflinePlatform : IPlatformApi, IAdManager, IGameRecorder
 
     public void Share(string title, IReadOnlyList<string> topics, Action? onSuccess, Action<string>? onFail, Action? onCancel) => onSuccess?.Invoke();
 
-    private sealed class Ad : IBannerAd, IInterstitialAd
+    /// <summary>A banner or interstitial that is never seen; other stand-in platforms hand it out too.</summary>
+    public sealed class Ad : IBannerAd, IInterstitialAd
     {
         public bool IsInvalid => false;
         public void Show() { }
