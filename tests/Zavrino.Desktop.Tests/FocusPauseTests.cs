@@ -4,6 +4,7 @@ using Zavrino.Game;
 namespace Zavrino.Desktop.Tests;
 
 /// <summary>The game held while its window is in the background, as the host's loop steps it.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class FocusPauseTests
 {
     private const float Frame = 1 / 60f;

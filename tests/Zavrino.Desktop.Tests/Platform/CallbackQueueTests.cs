@@ -2,6 +2,7 @@ using Zavrino.Engine;
 
 namespace Zavrino.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class CallbackQueueTests
 {
     [Fact]

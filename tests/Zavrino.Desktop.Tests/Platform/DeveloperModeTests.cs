@@ -2,8 +2,12 @@ using Zavrino.Engine;
 
 namespace Zavrino.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class DeveloperModeTests
 {
+    // A chain or touch layer another test left behind would answer F2 and F3 in place of this test's.
+    public DeveloperModeTests() => Zavrino.Game.GameStatics.ResetAll();
+
     [Fact]
     public void Toggling_logs_the_new_state_and_says_why_nothing_happened()
     {
