@@ -200,6 +200,29 @@ def grid():
     save_grey("grid", size, size, out)
 
 
+def stone_blocks():
+    """Dressed blocks in a running bond, four courses per tile, for walls that must read as built
+    rather than as a flat slab; greyscale, tinted by the material. Tiles both ways."""
+    size, rows, per_row = 256, 4, 2
+    course, width = size / rows, size / per_row
+    noise = PeriodicNoise(8, 41)
+    out = []
+    for py in range(size):
+        for px in range(size):
+            x, y = px + 0.5, py + 0.5
+            row = int(y // course)
+            bx = (x + (width / 2 if row % 2 else 0)) % width
+            by = y % course
+            g = min(bx, width - bx, by, course - by)
+            # each block a shade of its own, lit along its top and left, shaded along the others
+            shade = 0.84 + 0.08 * ((row * 7 + int((x + (width / 2 if row % 2 else 0)) // width) * 3) % 4) / 3
+            v = shade + 0.05 * (noise(x / 32, y / 32) - 0.5)
+            v += 0.06 * (1 - smoothstep(1.5, 6.0, min(by, bx))) - 0.08 * (1 - smoothstep(1.5, 6.0, min(course - by, width - bx)))
+            v = v + (0.58 - v) * (1 - smoothstep(1.0, 2.6, g))
+            out.append(v)
+    save_grey("stone_blocks", size, size, out)
+
+
 def track_edge():
     """Kerb along the track's rim: a rounded rail (u across) of blocks, two per tile along v,
     alternating light and lighter, split by a groove with a bevel each side."""
@@ -401,7 +424,7 @@ def slow_zone():
     save(cv, "slow_zone")
 
 
-ALL = [water, track, track_corner, grid, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
+ALL = [water, track, track_corner, grid, stone_blocks, track_edge, finish_line, ui_panel, ui_button, ui_round, ui_ring, ui_bar_bg, ui_bar_fill,
        ui_shadow, ui_glow, ui_white, fx_dot, fx_star, fx_spark, fx_confetti, chevron, slow_zone]
 
 if __name__ == "__main__":
