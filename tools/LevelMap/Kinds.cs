@@ -19,7 +19,7 @@ internal static class Kinds
     public static readonly PieceKind Slot = new("Slot (takes a battery)", Glyph.Square, Palette.Navy, Palette.Rim);
     public static readonly PieceKind SlotGate = new("Slot gate: n slots", Glyph.None, Palette.Navy, Palette.Rim, Area: true);
     public static readonly PieceKind Rabbit = new("Rabbit: n slots", Glyph.Disc, Palette.White, Palette.Pink, Letter: "R", Zone: RabbitZone);
-    public static readonly PieceKind StaticRabbit = new("Standing rabbit: n slots", Glyph.Disc, Palette.White, Palette.Pink, Letter: "S", Zone: RabbitZone);
+    public static readonly PieceKind StaticRabbit = new("Finish: standing rabbit: n slots", Glyph.Disc, Palette.White, Palette.Pink, Letter: "S", Zone: RabbitZone, Finish: "standing rabbit");
     public static readonly PieceKind ThrowRabbit = new("Finish: throw rabbit", Glyph.Disc, Palette.White, Palette.Pink, Letter: "T", Zone: RabbitZone, Finish: "throw rabbit");
     public static readonly PieceKind ThrowTarget = new("Throw target: x multiple", Glyph.Ring, Palette.White, Palette.Red);
     public static readonly PieceKind HerculesRabbit = new("Finish: Hercules rabbit: n slots", Glyph.Disc, Palette.White, Palette.Pink, Letter: "H", Zone: RabbitZone, Finish: "Hercules rabbit");
