@@ -127,7 +127,6 @@ public sealed class Node
     {
         get
         {
-            Refresh();
             if (_rotationStale)
             {
                 _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
@@ -168,13 +167,29 @@ public sealed class Node
 
     // A dirty node's subtree is dirty too, so only the change from clean tells the watchers: each
     // keeps the node queued until it has read the node's new place, which makes it clean again.
+    // The world rotation has a staleness of its own, so reading it needs no matrix: a spinner that
+    // turns every frame never has its matrices made headless. A fresh rotation has fresh ancestors
+    // (reading it reads theirs), so a stale one has stale descendants and the walk stops there.
     private void MarkDirty()
     {
-        if (_dirty) { TransformVersion++; return; }
+        if (_dirty)
+        {
+            TransformVersion++;
+            if (!_rotationStale) MarkRotationStale();
+            return;
+        }
         _dirty = true;
+        _rotationStale = true;
         TransformVersion++;
         if (StaticColliders > 0 || Sleeping > 0) World.NodeMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void MarkRotationStale()
+    {
+        if (_rotationStale) return;
+        _rotationStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkRotationStale();
     }
 
     private void Refresh()
@@ -189,7 +204,6 @@ public sealed class Node
         _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         _dirty = false;
         _inverseStale = true;
-        _rotationStale = true;
     }
 
     // ---- hierarchy -------------------------------------------------------------------

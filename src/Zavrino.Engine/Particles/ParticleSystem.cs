@@ -49,6 +49,9 @@ public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
     int IRegistered.RegistryIndex { get; set; } = -1;
 
     private Particle[] _particles = Array.Empty<Particle>();
+    // Size and colour follow from a particle's age alone, so they are worked out when the particles
+    // are read (each drawn frame), not every step: a headless run and a catch-up never need them.
+    private bool _looksStale;
     private int _count;
     private bool _playing;
     private bool _emitting;
@@ -60,7 +63,14 @@ public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
     /// <summary>Emitting, or particles still alive.</summary>
     public bool IsAlive => _emitting || _count > 0;
     public int ParticleCount => _count;
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_looksStale) UpdateLooks();
+            return _particles.AsSpan(0, _count);
+        }
+    }
     /// <summary>Seconds since the last start, the start delay included.</summary>
     public float PlaybackTime => (float)_elapsed;
 
@@ -150,8 +160,6 @@ public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
     {
         Vector3 gravity = Gravity * gravityModifier;
         if (simulationSpace == SimulationSpace.Local && gravity != Vector3.Zero) gravity = Node.InverseTransformDirection(gravity);
-        float endSize = sizeOverLifetime;
-        var gradient = colorOverLifetime;
         for (int i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -164,10 +172,24 @@ public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
             }
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
+            i++;
+        }
+        _looksStale = true;
+    }
+
+    private void UpdateLooks()
+    {
+        _looksStale = false;
+        float endSize = sizeOverLifetime;
+        var gradient = colorOverLifetime;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            // Not stepped since it was emitted: it keeps the look it was given then.
+            if (p.Age == 0f) continue;
             float f = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (endSize - 1f) * f);
             p.Color = gradient.Count == 0 ? p.StartColor : p.StartColor * Evaluate(gradient, f);
-            i++;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -107,8 +108,16 @@ internal static partial class JsonValues
         if (e.ValueKind != JsonValueKind.String) return null;
         var s = e.GetString();
         var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        foreach (var name in Enum.GetNames(enumType))
-            if (string.Equals(name, s, comparison)) return Enum.Parse(enumType, name);
+        var (names, values) = EnumMembers.GetOrAdd(enumType, static t =>
+        {
+            var names = Enum.GetNames(t);
+            return (names, Array.ConvertAll(names, n => Enum.Parse(t, n)));
+        });
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], s, comparison)) return values[i];
         return null;
     }
+
+    // A template names enum members thousands of times a level; each type's names and boxed values are made once.
+    private static readonly ConcurrentDictionary<Type, (string[] Names, object[] Values)> EnumMembers = new();
 }

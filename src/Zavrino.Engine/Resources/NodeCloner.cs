@@ -104,7 +104,7 @@ internal sealed class NodeCloner
             }
             case IList list when IsList(value.GetType()):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ValuePlan.Of(value.GetType()).NewList!(list.Count);
                 foreach (var x in list) copy.Add(Remap(x));
                 return copy;
             }

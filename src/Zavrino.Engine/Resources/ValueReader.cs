@@ -10,6 +10,8 @@ namespace Zavrino.Engine;
 /// <summary>A public field or public settable property that content can fill.</summary>
 internal sealed class Member
 {
+    private ValuePlan? _plan;
+
     public Member(FieldInfo f)
     {
         Name = f.Name; Type = f.FieldType; DeclaringType = f.DeclaringType!;
@@ -21,6 +23,7 @@ internal sealed class Member
         Name = p.Name; Type = p.PropertyType; DeclaringType = p.DeclaringType!;
         Get = p.GetMethod is { IsPublic: true } ? p.GetValue : null;
         Set = p.SetValue;
+        IsProperty = true;
     }
 
     public string Name { get; }
@@ -28,6 +31,15 @@ internal sealed class Member
     public Type DeclaringType { get; }
     public Func<object?, object?>? Get { get; }
     public Action<object?, object?> Set { get; }
+    public bool IsProperty { get; }
+
+    public ValuePlan Plan => _plan ??= ValuePlan.Of(Type);
+
+    /// <summary>
+    /// Whether filling it reads its value first: an object is filled in place. A property is always
+    /// read, as it always was, since a getter may do more than return.
+    /// </summary>
+    public bool ReadsCurrent => Get != null && (IsProperty || Plan.Kind == ValuePlan.Shape.Object);
 
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> Cache = new();
 
@@ -75,62 +87,63 @@ internal sealed class ValueReader
     public void Fill(object target, IEnumerable<KeyValuePair<string, JsonElement>> fields, string label)
     {
         var type = target.GetType();
-        foreach (var (name, json) in fields)
+        foreach (var (name, json) in fields) FillOne(target, type, name, json, label);
+    }
+
+    private void FillOne(object target, Type type, string name, JsonElement json, string label)
+    {
+        string where = label + "." + name;
+        var member = Member.Find(type, name);
+        if (member == null)
         {
-            string where = label + "." + name;
-            var member = Member.Find(type, name);
-            if (member == null)
-            {
-                string owner = label == type.Name ? "" : label + ": ";
-                _report($"{owner}{type.Name} has no public field or settable property '{name}'");
-                continue;
-            }
-            try
-            {
-                object? current = member.Get?.Invoke(target);
-                member.Set(target, Read(json, member.Type, current, where));
-            }
-            catch (ValueError e)
-            {
-                _report($"{where}: {e.Message}");
-            }
-            catch (TargetInvocationException e)
-            {
-                _report($"{where}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
-            }
+            string owner = label == type.Name ? "" : label + ": ";
+            _report($"{owner}{type.Name} has no public field or settable property '{name}'");
+            return;
+        }
+        try
+        {
+            object? current = member.ReadsCurrent ? member.Get!.Invoke(target) : null;
+            member.Set(target, Read(json, member.Plan, current, where));
+        }
+        catch (ValueError e)
+        {
+            _report($"{where}: {e.Message}");
+        }
+        catch (TargetInvocationException e)
+        {
+            _report($"{where}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
         }
     }
 
-    private object? Read(JsonElement e, Type t, object? current, string where)
+    private object? Read(JsonElement e, ValuePlan plan, object? current, string where)
     {
-        var underlying = Nullable.GetUnderlyingType(t);
-        if (underlying != null)
-        {
-            if (e.ValueKind == JsonValueKind.Null) return null;
-            t = underlying;
-        }
+        var t = plan.Type;
         if (e.ValueKind == JsonValueKind.Null)
         {
+            if (plan.IsNullable) return null;
             if (t.IsValueType) throw new ValueError($"null is not a {t.Name}");
             return null;
         }
 
-        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
-        if (t == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Expected("true or false", e);
-        if (t.IsEnum) return ReadEnum(e, t);
-        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(e, t);
-        if (t == typeof(Vector2)) { var f = Floats(e, 2, "[x, y]"); return new Vector2(f[0], f[1]); }
-        if (t == typeof(Vector3)) { var f = Floats(e, 3, "[x, y, z]"); return new Vector3(f[0], f[1], f[2]); }
-        if (t == typeof(Vector4)) { var f = Floats(e, 4, "[x, y, z, w]"); return new Vector4(f[0], f[1], f[2], f[3]); }
-        if (t == typeof(Quaternion)) { var f = Floats(e, 3, "Euler degrees [x, y, z]"); return MathUtil.Euler(f[0], f[1], f[2]); }
-        if (t == typeof(Rect)) { var f = Floats(e, 4, "[x, y, width, height]"); return new Rect(f[0], f[1], f[2], f[3]); }
-        if (t == typeof(Color)) return ReadColor(e);
-        if (t == typeof(Node)) return ReadNode(e, null);
-        if (typeof(Component).IsAssignableFrom(t)) return ReadNode(e, t);
-        if (ResourceStore.IsResourceType(t)) return ReadResource(e, t);
-        if (t.IsArray && t.GetArrayRank() == 1) return ReadArray(e, t.GetElementType()!, where);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, t, where);
-        return ReadObject(e, t, current, where);
+        switch (plan.Kind)
+        {
+            case ValuePlan.Shape.String: return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
+            case ValuePlan.Shape.Bool: return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Expected("true or false", e);
+            case ValuePlan.Shape.Enum: return ReadEnum(e, t);
+            case ValuePlan.Shape.Number: return ReadNumber(e, t);
+            case ValuePlan.Shape.Vector2: { var f = Floats(e, 2, "[x, y]"); return new Vector2(f[0], f[1]); }
+            case ValuePlan.Shape.Vector3: { var f = Floats(e, 3, "[x, y, z]"); return new Vector3(f[0], f[1], f[2]); }
+            case ValuePlan.Shape.Vector4: { var f = Floats(e, 4, "[x, y, z, w]"); return new Vector4(f[0], f[1], f[2], f[3]); }
+            case ValuePlan.Shape.Quaternion: { var f = Floats(e, 3, "Euler degrees [x, y, z]"); return MathUtil.Euler(f[0], f[1], f[2]); }
+            case ValuePlan.Shape.Rect: { var f = Floats(e, 4, "[x, y, width, height]"); return new Rect(f[0], f[1], f[2], f[3]); }
+            case ValuePlan.Shape.Color: return ReadColor(e);
+            case ValuePlan.Shape.Node: return ReadNode(e, null);
+            case ValuePlan.Shape.Component: return ReadNode(e, t);
+            case ValuePlan.Shape.Resource: return ReadResource(e, t);
+            case ValuePlan.Shape.Array: return ReadArray(e, plan.Element!, where);
+            case ValuePlan.Shape.List: return ReadList(e, plan, where);
+            default: return ReadObject(e, plan, current, where);
+        }
     }
 
     private static object ReadEnum(JsonElement e, Type t)
@@ -206,10 +219,10 @@ internal sealed class ValueReader
         return _store.Load(t, path) ?? throw new ValueError($"{t.Name} '{ContentPath.Printable(path)}' not found");
     }
 
-    private Array ReadArray(JsonElement e, Type element, string where)
+    private Array ReadArray(JsonElement e, ValuePlan element, string where)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
-        var a = Array.CreateInstance(element, e.GetArrayLength());
+        var a = Array.CreateInstance(element.Declared, e.GetArrayLength());
         int i = 0;
         foreach (var x in e.EnumerateArray())
         {
@@ -219,17 +232,17 @@ internal sealed class ValueReader
         return a;
     }
 
-    private IList ReadList(JsonElement e, Type listType, string where)
+    private IList ReadList(JsonElement e, ValuePlan listPlan, string where)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
-        var element = listType.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        var element = listPlan.Element!;
+        var list = listPlan.NewList!(e.GetArrayLength());
         int i = 0;
         foreach (var x in e.EnumerateArray()) list.Add(ReadElement(x, element, where, i++));
         return list;
     }
 
-    private object? ReadElement(JsonElement e, Type element, string where, int index)
+    private object? ReadElement(JsonElement e, ValuePlan element, string where, int index)
     {
         try { return Read(e, element, null, $"{where}[{index}]"); }
         catch (ValueError ve) { throw new ValueError($"[{index}]: {ve.Message}"); }
@@ -239,15 +252,15 @@ internal sealed class ValueReader
     /// A plain class or struct with public fields. An instance already in the field is filled in
     /// place, so an override that names one member keeps the others.
     /// </summary>
-    private object ReadObject(JsonElement e, Type t, object? current, string where)
+    private object ReadObject(JsonElement e, ValuePlan plan, object? current, string where)
     {
-        bool plain = !t.IsAbstract && !t.IsInterface && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t)
-                     && !typeof(IEnumerable).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
-        if (!plain) throw new ValueError($"{t.Name} fields are not supported");
+        var t = plan.Type;
+        if (!plan.IsPlain) throw new ValueError($"{t.Name} fields are not supported");
         if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for {t.Name}", e);
 
         object target = current ?? Activator.CreateInstance(t)!;
-        Fill(target, e.EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value)), where);
+        var type = target.GetType();
+        foreach (var p in e.EnumerateObject()) FillOne(target, type, p.Name, p.Value, where);
         return target;
     }
 

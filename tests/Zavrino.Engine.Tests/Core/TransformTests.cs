@@ -168,6 +168,36 @@ public class TransformTests
         Near(new Vector3(1, 0, 0), child.Position);
     }
 
+    public static TheoryData<string, int> Turners => new()
+    {
+        { "the parent", 1 },
+        { "the grandparent", 0 },
+        { "the node itself", 2 },
+    };
+
+    // The world rotation is read without making the matrix: one read while the matrix is stale must
+    // not hide a turn that comes after it, from the node or any node above.
+    [Theory]
+    [MemberData(nameof(Turners))]
+    public void A_rotation_read_while_the_matrix_is_stale_follows_a_later_turn(string turner, int turned)
+    {
+        var w = new World();
+        var a = w.CreateNode("a");
+        var b = w.CreateNode("b", a);
+        var c = w.CreateNode("c", b);
+        var nodes = new[] { a, b, c };
+        b.LocalPosition = new Vector3(0, 0, 1);
+        for (int step = 1; step <= 3; step++)
+        {
+            c.LocalPosition = new Vector3(step, 0, 0);
+            _ = c.Rotation;
+            nodes[turned].LocalEulerAngles = new Vector3(0, 30 * step, 0);
+            var forward = c.Forward;
+            Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, c.LocalToWorld)), forward);
+            Assert.True(MathF.Abs(Vector3.Dot(forward, Vector3.UnitZ) - MathF.Cos(30 * step * MathUtil.Deg2Rad)) < Eps, $"{turner}, step {step}: {forward}");
+        }
+    }
+
     [Fact]
     public void A_node_cannot_become_its_own_descendant()
     {

@@ -282,6 +282,47 @@ public sealed class ParticleSystemTests
         }
     }
 
+    public static TheoryData<string, bool> Gradients => new()
+    {
+        { "a colour gradient", true },
+        { "no gradient", false },
+    };
+
+    // Looks are worked out when the particles are read: a system read every frame and one read once,
+    // after emitting a few that were never stepped, must hold the same particles.
+    [Theory]
+    [MemberData(nameof(Gradients))]
+    public void Particles_read_every_frame_or_only_at_the_end_look_the_same(string gradient, bool withGradient)
+    {
+        Particle[] Run(bool everyFrame)
+        {
+            var (world, ps) = Build(setup: p =>
+            {
+                p.startLifetime = new MinMaxFloat(0.5f, 2f);
+                p.startSize = new MinMaxFloat(1f, 3f);
+                p.sizeOverLifetime = 0.25f;
+                p.rateOverTime = 40f;
+                if (!withGradient) return;
+                p.colorOverLifetime.Add(new ColorKey(0f, new Color(1f, 0.8f, 0.2f)));
+                p.colorOverLifetime.Add(new ColorKey(1f, Color.Red.WithAlpha(0f)));
+            });
+            ps.Play();
+            for (int i = 0; i < 90; i++)
+            {
+                world.Step(Dt);
+                if (everyFrame) _ = ps.Particles;
+            }
+            ps.Emit(3);
+            return ps.Particles.ToArray();
+        }
+
+        var once = Run(everyFrame: false);
+        Assert.Equal(Run(everyFrame: true), once);
+        Assert.Contains(once, p => p.Age == 0f);
+        Assert.Contains(once, p => p.Size < p.StartSize);
+        Assert.True(!withGradient || once.Any(p => p.Age > 0f && p.Color != p.StartColor), gradient);
+    }
+
     [Fact]
     public void Size_and_colour_change_over_the_lifetime()
     {

@@ -71,7 +71,7 @@ public sealed class InstantiateCopyTests : IDisposable
     [Fact]
     public void A_copy_of_a_template_heavy_with_keys_allocates_a_fraction_of_a_build()
     {
-        var keys = string.Join(",", Enumerable.Range(0, 12).Select(i => $$"""{"time":{{i * 0.1}},"value":[0,{{i}},0]}"""));
+        var keys = string.Join(",", Enumerable.Range(0, 24).Select(i => $$"""{"time":{{i * 0.1}},"value":[0,{{i}},0]}"""));
         _content.Text("prefab/cell.json", $$"""
             {"name":"cell","components":[{"type":"AnimationPlayer","playAutomatically":false,"clips":[
               {"name":"hop","length":1.2,"wrapMode":"Loop","tracks":[{"path":"model","property":"Position","keys":[{{keys}}]}]},

@@ -149,3 +149,24 @@ public sealed class TemplateKindsProbe : Component
     public TemplateClip clip = new();
     public TemplateColorSet colors;
 }
+
+public class TemplateBaseClip
+{
+    public float speed;
+}
+
+public sealed class TemplateDerivedClip : TemplateBaseClip
+{
+    public int frames;
+}
+
+/// <summary>Fields whose reading hangs on more than their own type: nullable elements, a list of structs, objects filled in place.</summary>
+public sealed class TemplateShapesProbe : Component
+{
+    public int?[] maybes = Array.Empty<int?>();
+    public List<float?> ratios = new();
+    public List<Vector3> path = new();
+    // Filled in place, so through the instance's own type: the derived class's field counts.
+    public TemplateBaseClip move = new TemplateDerivedClip();
+    public TemplateClip Held { get; set; } = new() { name = "held", speed = 2f };
+}

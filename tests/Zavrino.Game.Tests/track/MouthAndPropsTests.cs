@@ -149,6 +149,30 @@ public class MouthAndPropsTests
     }
 
     [Fact]
+    public void A_vane_far_down_the_track_sleeps_and_shows_the_turn_it_missed_once_it_is_near()
+    {
+        using var f = new LevelFixture(repoContent: true);
+        var camera = f.Camera.GetComponent<Camera>()!;
+        camera.isMain = true;
+        camera.farClipPlane = 80f;
+        var far = f.Place("prefab/Pieces/props", new Vector3(0, 0, 400));
+        var vane = far.GetComponentsInChildren<Rotate>()[0];
+        float z0 = vane.Node.EulerAngles.Z;
+        f.T.Run(0.5f, Step);
+        Assert.True(f.World.Sleepers.IsAsleep(vane));
+        float slept = vane.Node.EulerAngles.Z;
+        f.T.Run(1f, Step);
+        Assert.Equal(slept, vane.Node.EulerAngles.Z);
+
+        // Brought into view it wakes before the frame's update, so it stands where it would have turned to.
+        far.Position = new Vector3(0, 0, 10);
+        f.T.Step();
+        Assert.False(f.World.Sleepers.IsAsleep(vane));
+        float turned = MathUtil.Wrap360(vane.Node.EulerAngles.Z - z0);
+        Assert.Equal(MathUtil.Wrap360(vane.speed * (float)f.World.Time.GameTimeExact), turned, 0.05f);
+    }
+
+    [Fact]
     public void The_scenery_is_dealt_onto_the_places_it_was_made_with()
     {
         var arrangements = new HashSet<string>();
