@@ -7,14 +7,16 @@ namespace Zavrino.Desktop;
 /// <summary>Writes recorded frames as a looping animated GIF. Only ever encodes: it reads no image.</summary>
 internal static class GifFile
 {
-    public static void Write(string path, IReadOnlyList<(byte[] Packed, int Hundredths)> frames)
+    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         using var gif = new Image<Rgba32>(RecordedFrames.Width, RecordedFrames.Height);
         gif.Metadata.GetGifMetadata().RepeatCount = 0;
+        var rgba = new byte[RecordedFrames.FrameBytes];
         for (int i = 0; i < frames.Count; i++)
         {
-            using var frame = Image.LoadPixelData<Rgba32>(RecordedFrames.Unpack(frames[i].Packed), RecordedFrames.Width, RecordedFrames.Height);
+            RecordedFrames.Unpack(frames[i].Packed, rgba);
+            using var frame = Image.LoadPixelData<Rgba32>(rgba, RecordedFrames.Width, RecordedFrames.Height);
             frame.Frames.RootFrame.Metadata.GetGifMetadata().FrameDelay = Math.Max(2, frames[i].Hundredths);
             gif.Frames.AddFrame(frame.Frames.RootFrame);
         }
