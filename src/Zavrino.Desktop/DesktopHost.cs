@@ -342,6 +342,7 @@ internal sealed class DesktopHost
             _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, " +
                       $"videos {overlayFinger!.VideosClaimed} claimed and {overlayFinger.VideosClosedEarly} closed early, {overlayFinger.Interstitials} interstitials, " +
                       $"money {soak.LowestMoney}..{soak.HighestMoney}, managed memory at level starts {string.Join(", ", soak.MemoryKb.Select(k => k / 1024))} MB, " +
+                      $"resident {string.Join(", ", soak.ResidentKb.Select(k => k / 1024))} MB, " +
                       $"recorder holding {platform.Recorder.FrameCount} frames.");
             if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
         }
