@@ -25,6 +25,8 @@ internal sealed class DesktopHost
     private const float SavingOffToastPlace = 0.87f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
     private const float PlayedFrame = 1 / 60f;
+    /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
+    private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
 
     private readonly HostOptions _options;
     private readonly string _content;
@@ -205,6 +207,7 @@ internal sealed class DesktopHost
         var grabTimes = _options.Uncapped ? new List<float>() : null;
         long started = Stopwatch.GetTimestamp();
         var wall = Stopwatch.StartNew();
+        var trimClock = Stopwatch.StartNew();
         int frames = 0;
         var firstFrame = TimeSpan.Zero;
         bool first = true;
@@ -270,6 +273,11 @@ internal sealed class DesktopHost
             store.Flush();
             fonts.EndFrame();
             textures.Sweep();
+            if (trimClock.Elapsed >= TrimEvery)
+            {
+                NativeHeap.Trim();
+                trimClock.Restart();
+            }
             frames++;
             if (frames == 1) firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             float work = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
@@ -342,6 +350,7 @@ internal sealed class DesktopHost
             _log.Info($"Soak: {soak.LevelsStarted} levels, {soak.Wins} won, {soak.Fails} lost, " +
                       $"videos {overlayFinger!.VideosClaimed} claimed and {overlayFinger.VideosClosedEarly} closed early, {overlayFinger.Interstitials} interstitials, " +
                       $"money {soak.LowestMoney}..{soak.HighestMoney}, managed memory at level starts {string.Join(", ", soak.MemoryKb.Select(k => k / 1024))} MB, " +
+                      $"resident {string.Join(", ", soak.ResidentKb.Select(k => k / 1024))} MB, " +
                       $"recorder holding {platform.Recorder.FrameCount} frames.");
             if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
         }

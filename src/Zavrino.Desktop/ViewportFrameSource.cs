@@ -17,9 +17,9 @@ internal sealed unsafe class ViewportFrameSource : IFrameSource, IDisposable
     public int Grabs { get; private set; }
     public double Seconds { get; private set; }
 
-    public byte[]? Grab()
+    public bool Grab(byte[] rgba)
     {
-        if (!_viewport.IsValid) return null;
+        if (!_viewport.IsValid) return false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_small.Id == 0)
         {
@@ -40,8 +40,7 @@ internal sealed unsafe class ViewportFrameSource : IFrameSource, IDisposable
         var image = Raylib.LoadImageFromTexture(_small.Texture);
         try
         {
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
-            var rgba = new byte[RecordedFrames.FrameBytes];
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
             int row = RecordedFrames.Width * 4;
             var src = new ReadOnlySpan<byte>(image.Data, RecordedFrames.FrameBytes);
             // A render texture reads back bottom row first.
@@ -49,7 +48,7 @@ internal sealed unsafe class ViewportFrameSource : IFrameSource, IDisposable
                 src.Slice((RecordedFrames.Height - 1 - y) * row, row).CopyTo(rgba.AsSpan(y * row, row));
             for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
             Grabs++;
-            return rgba;
+            return true;
         }
         finally
         {

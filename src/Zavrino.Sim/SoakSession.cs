@@ -87,6 +87,9 @@ public sealed class SoakSession
     /// <summary>Managed memory after a full collection at each level start, in KB.</summary>
     public List<long> MemoryKb { get; } = new();
 
+    /// <summary>The process's resident memory at each level start, after that collection, in KB: native memory shows here only.</summary>
+    public List<long> ResidentKb { get; } = new();
+
     /// <summary>Nodes in the world at each level start.</summary>
     public List<long> NodeCounts { get; } = new();
 
@@ -198,6 +201,7 @@ public sealed class SoakSession
             int part = _levels == int.MaxValue ? 0 : (int)Math.Min(Parts - 1, (long)(LevelsStarted - 1) * Parts / _levels);
             Samples[(part, RunSession.Template)] = census;
             MemoryKb.Add(census.Memory);
+            ResidentKb.Add(Environment.WorkingSet / 1024);
             NodeCounts.Add(census.Counts["nodes"]);
         }
         Count();

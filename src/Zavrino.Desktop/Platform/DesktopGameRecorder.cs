@@ -28,7 +28,7 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     private readonly string _folder;
     private readonly RecordedFrames _frames = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _written = new();
-    private List<(byte[] Packed, int Hundredths)> _last = new();
+    private List<(byte[][] Packed, int Hundredths)> _last = new();
     private double _nextFrame;
     private Action<string>? _onTimeout;
     private double _limit;
@@ -146,7 +146,9 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         if (!IsRecording) return;
         if (Source != null && Elapsed >= _nextFrame)
         {
-            if (Source.Grab() is { } rgba) _frames.Add(rgba);
+            var rgba = _frames.Rent();
+            if (Source.Grab(rgba)) _frames.Add(rgba);
+            else _frames.Return(rgba);
             _nextFrame = Elapsed + _frames.Interval;
         }
         if (float.IsFinite(seconds) && seconds > 0f) Elapsed += seconds;

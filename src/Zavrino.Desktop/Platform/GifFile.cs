@@ -1,27 +1,125 @@
+using System.Buffers.Binary;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 
 namespace Zavrino.Desktop;
 
-/// <summary>Writes recorded frames as a looping animated GIF. Only ever encodes: it reads no image.</summary>
+/// <summary>
+/// Writes recorded frames as a looping animated GIF. Only ever encodes: it reads no image.
+/// ImageSharp encodes an animation from an image holding every frame at full size (a minute of
+/// recording is 900 frames of half a megabyte), so each frame is encoded on its own and its blocks
+/// are copied into one file: one frame's pixels in memory at a time.
+/// </summary>
 internal static class GifFile
 {
-    public static void Write(string path, IReadOnlyList<(byte[] Packed, int Hundredths)> frames)
+    private const byte Extension = 0x21, ImageBlock = 0x2C, Trailer = 0x3B, ControlLabel = 0xF9;
+    private const byte TableFlag = 0x80, TableSizeBits = 0x07;
+
+    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
-        using var gif = new Image<Rgba32>(RecordedFrames.Width, RecordedFrames.Height);
-        gif.Metadata.GetGifMetadata().RepeatCount = 0;
-        for (int i = 0; i < frames.Count; i++)
-        {
-            using var frame = Image.LoadPixelData<Rgba32>(RecordedFrames.Unpack(frames[i].Packed), RecordedFrames.Width, RecordedFrames.Height);
-            frame.Frames.RootFrame.Metadata.GetGifMetadata().FrameDelay = Math.Max(2, frames[i].Hundredths);
-            gif.Frames.AddFrame(frame.Frames.RootFrame);
-        }
-        gif.Frames.RemoveFrame(0);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + ".tmp";
-        using (var stream = File.Create(temp)) gif.SaveAsGif(stream, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
+        using (var file = File.Create(temp)) Write(file, frames);
         File.Move(temp, path, overwrite: true);
+    }
+
+    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    {
+        if (frames.Count == 0) throw new InvalidOperationException("no frames");
+        WriteHead(output);
+        var rgba = new byte[RecordedFrames.FrameBytes];
+        var encoded = new MemoryStream();
+        var encoder = new GifEncoder { ColorTableMode = GifColorTableMode.Local };
+        foreach (var (packed, hundredths) in frames)
+        {
+            RecordedFrames.Unpack(packed, rgba);
+            using (var frame = Image.LoadPixelData<Rgba32>(rgba, RecordedFrames.Width, RecordedFrames.Height))
+            {
+                encoded.SetLength(0);
+                frame.SaveAsGif(encoded, encoder);
+            }
+            CopyFrame(encoded.GetBuffer().AsSpan(0, (int)encoded.Length), Math.Max(2, hundredths), output);
+        }
+        output.WriteByte(Trailer);
+    }
+
+    /// <summary>Header, a screen of the recording's size without a global table, and loop forever.</summary>
+    private static void WriteHead(Stream output)
+    {
+        Span<byte> head = stackalloc byte[13 + 19];
+        "GIF89a"u8.CopyTo(head);
+        BinaryPrimitives.WriteUInt16LittleEndian(head[6..], RecordedFrames.Width);
+        BinaryPrimitives.WriteUInt16LittleEndian(head[8..], RecordedFrames.Height);
+        head[10] = 0x70;                                        // 8 bits of colour resolution, no global table
+        head[11] = 0;
+        head[12] = 0;
+        ReadOnlySpan<byte> loop = [Extension, 0xFF, 11, .."NETSCAPE2.0"u8, 3, 1, 0, 0, 0];
+        loop.CopyTo(head[13..]);
+        output.Write(head);
+    }
+
+    /// <summary>
+    /// Copies the one image of a single-frame GIF with its control block (delay set to ours), the
+    /// global table moved onto the image when the encoder put it there; other extensions are dropped.
+    /// </summary>
+    private static void CopyFrame(ReadOnlySpan<byte> gif, int hundredths, Stream output)
+    {
+        if (gif.Length < 13 || !gif[..3].SequenceEqual("GIF"u8)) throw new InvalidDataException("the encoder wrote no GIF");
+        byte screen = gif[10];
+        int at = 13;
+        ReadOnlySpan<byte> globalTable = default;
+        if ((screen & TableFlag) != 0)
+        {
+            globalTable = gif.Slice(at, 3 << ((screen & TableSizeBits) + 1));
+            at += globalTable.Length;
+        }
+        bool control = false;
+        Span<byte> gce = stackalloc byte[8];
+        Span<byte> descriptor = stackalloc byte[10];
+        while (at < gif.Length)
+        {
+            byte block = gif[at];
+            if (block == Extension)
+            {
+                int end = SkipSubBlocks(gif, at + 2);
+                if (gif[at + 1] == ControlLabel && end - at == 8)
+                {
+                    gif[at..end].CopyTo(gce);
+                    BinaryPrimitives.WriteUInt16LittleEndian(gce[4..], (ushort)hundredths);
+                    output.Write(gce);
+                    control = true;
+                }
+                at = end;
+            }
+            else if (block == ImageBlock)
+            {
+                if (!control) output.Write([Extension, ControlLabel, 4, 0, (byte)hundredths, (byte)(hundredths >> 8), 0, 0]);
+                gif.Slice(at, 10).CopyTo(descriptor);
+                at += 10;
+                ReadOnlySpan<byte> table = globalTable;
+                if ((descriptor[9] & TableFlag) != 0)
+                {
+                    table = gif.Slice(at, 3 << ((descriptor[9] & TableSizeBits) + 1));
+                    at += table.Length;
+                }
+                else if (!table.IsEmpty) descriptor[9] = (byte)((descriptor[9] & ~TableSizeBits) | TableFlag | (screen & TableSizeBits));
+                output.Write(descriptor);
+                output.Write(table);
+                int end = SkipSubBlocks(gif, at + 1);           // after the LZW code size
+                output.Write(gif[at..end]);
+                return;
+            }
+            else throw new InvalidDataException($"unexpected GIF block 0x{block:X2} at {at}");
+        }
+        throw new InvalidDataException("the encoder wrote no image");
+    }
+
+    /// <summary>Where the run of sub-blocks starting at <paramref name="at"/> ends, past its zero length.</summary>
+    private static int SkipSubBlocks(ReadOnlySpan<byte> gif, int at)
+    {
+        while (gif[at] != 0) at += gif[at] + 1;
+        return at + 1;
     }
 }

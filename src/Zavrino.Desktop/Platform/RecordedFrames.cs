@@ -6,7 +6,11 @@ namespace Zavrino.Desktop;
 /// <summary>
 /// The frames of one recording, squeezed on a worker thread so the main loop only hands them over.
 /// Memory is bounded: past <see cref="MaxBytes"/> every other frame is dropped and the rest last twice
-/// as long, so a long run keeps all of its length at a lower frame rate.
+/// as long, so a long run keeps all of its length at a lower frame rate. Nothing here is made on the
+/// large object heap, which the collector does not compact (made there 15 times a second, its free
+/// gaps kept the process growing by about 90 MB a level): raw frames are half a megabyte, so their
+/// buffers go round between <see cref="Rent"/> and the worker, and a frame is packed in bands of
+/// <see cref="BandRows"/> rows, each well under the large object size.
 /// </summary>
 internal sealed class RecordedFrames : IDisposable
 {
@@ -15,9 +19,15 @@ internal sealed class RecordedFrames : IDisposable
     public const int FrameBytes = Width * Height * 4;
     public const float FramesPerSecond = 15f;
     public const long MaxBytes = 48L << 20;
+    /// <summary>Raw buffers kept for reuse; more are made only while the worker lags behind.</summary>
+    public const int SpareBuffers = 4;
+    public const int BandRows = 60;
+    private const int BandBytes = BandRows * Width * 4;
+    private const int Bands = (Height + BandRows - 1) / BandRows;
 
     private readonly object _lock = new();
-    private readonly List<(byte[] Packed, int Hundredths)> _frames = new();
+    private readonly List<(byte[][] Packed, int Hundredths)> _frames = new();
+    private readonly Stack<byte[]> _spare = new();
     private readonly Channel<byte[]> _incoming = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _worker;
     private long _bytes;
@@ -35,6 +45,20 @@ internal sealed class RecordedFrames : IDisposable
 
     public long Bytes { get { lock (_lock) return _bytes; } }
 
+    public int SpareCount { get { lock (_lock) return _spare.Count; } }
+
+    /// <summary>A buffer of <see cref="FrameBytes"/> to fill and hand to <see cref="Add"/> (or back to <see cref="Return"/>).</summary>
+    public byte[] Rent()
+    {
+        lock (_lock) return _spare.Count > 0 ? _spare.Pop() : new byte[FrameBytes];
+    }
+
+    public void Return(byte[] rgba)
+    {
+        lock (_lock)
+            if (rgba.Length == FrameBytes && _spare.Count < SpareBuffers) _spare.Push(rgba);
+    }
+
     /// <summary>Takes the frame over; the caller must not touch <paramref name="rgba"/> again.</summary>
     public void Add(byte[] rgba)
     {
@@ -43,12 +67,12 @@ internal sealed class RecordedFrames : IDisposable
     }
 
     /// <summary>Everything so far, once the worker caught up; the store starts empty again.</summary>
-    public List<(byte[] Packed, int Hundredths)> Take()
+    public List<(byte[][] Packed, int Hundredths)> Take()
     {
         SpinWait.SpinUntil(() => { lock (_lock) return _pending == 0; }, TimeSpan.FromSeconds(5));
         lock (_lock)
         {
-            var all = new List<(byte[], int)>(_frames);
+            var all = new List<(byte[][], int)>(_frames);
             _frames.Clear();
             _bytes = 0;
             Interval = 1f / FramesPerSecond;
@@ -58,26 +82,44 @@ internal sealed class RecordedFrames : IDisposable
 
     public void Clear() => Take();
 
-    public static byte[] Unpack(byte[] packed)
+    /// <summary>Unpacks into <paramref name="rgba"/> (<see cref="FrameBytes"/> long), so a whole recording can go through one buffer.</summary>
+    public static void Unpack(byte[][] packed, byte[] rgba)
     {
-        var rgba = new byte[FrameBytes];
-        using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
-        z.ReadExactly(rgba);
-        return rgba;
+        for (int b = 0; b < packed.Length; b++)
+        {
+            using var z = new ZLibStream(new MemoryStream(packed[b]), CompressionMode.Decompress);
+            z.ReadExactly(rgba.AsSpan(b * BandBytes, Math.Min(BandBytes, FrameBytes - b * BandBytes)));
+        }
+    }
+
+    private static long Size(byte[][] packed)
+    {
+        long n = 0;
+        foreach (var band in packed) n += band.Length;
+        return n;
     }
 
     private async Task Pack()
     {
+        // One output buffer for every band: a growing stream would leave its outgrown buffers behind.
+        var output = new MemoryStream(BandBytes + BandBytes / 8);
         await foreach (var rgba in _incoming.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            var packed = new MemoryStream();
-            using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(rgba, 0, FrameBytes);
-            var bytes = packed.ToArray();
+            var bytes = new byte[Bands][];
+            for (int b = 0; b < Bands; b++)
+            {
+                output.SetLength(0);
+                using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+                    z.Write(rgba, b * BandBytes, Math.Min(BandBytes, FrameBytes - b * BandBytes));
+                bytes[b] = output.ToArray();
+            }
+            long size = Size(bytes);
             lock (_lock)
             {
                 _pending--;
+                if (_spare.Count < SpareBuffers) _spare.Push(rgba);
                 _frames.Add((bytes, (int)MathF.Round(Interval * 100f)));
-                _bytes += bytes.Length;
+                _bytes += size;
                 if (_bytes > MaxBytes) Thin();
             }
         }
@@ -92,7 +134,7 @@ internal sealed class RecordedFrames : IDisposable
             var (packed, hundredths) = _frames[i];
             int next = i + 1 < _frames.Count ? _frames[i + 1].Hundredths : 0;
             _frames[to++] = (packed, hundredths + next);
-            kept += packed.Length;
+            kept += Size(packed);
         }
         _frames.RemoveRange(to, _frames.Count - to);
         _bytes = kept;

@@ -98,11 +98,10 @@ public sealed class RecorderTests : IDisposable
     {
         private byte _shade;
 
-        public byte[]? Grab()
+        public bool Grab(byte[] rgba)
         {
-            var rgba = new byte[RecordedFrames.FrameBytes];
             Array.Fill(rgba, _shade += 8);
-            return rgba;
+            return true;
         }
     }
 

@@ -1,0 +1,59 @@
+using SixLabors.ImageSharp;
+using SixLabors.ImageSharp.Formats.Gif;
+using SixLabors.ImageSharp.PixelFormats;
+
+namespace Zavrino.Desktop.Tests;
+
+public sealed class GifFileTests
+{
+    /// <summary>Frames encoded one at a time and joined: each keeps its own colours and delay.</summary>
+    [Fact]
+    public void Frames_joined_into_one_file_keep_their_pixels_delays_and_loop()
+    {
+        (Rgba32 Top, Rgba32 Bottom, int Hundredths, int Delay)[] cases =
+        [
+            (new Rgba32(230, 40, 40), new Rgba32(30, 90, 200), 7, 7),
+            (new Rgba32(20, 200, 60), new Rgba32(250, 250, 250), 13, 13),
+            (new Rgba32(0, 0, 0), new Rgba32(255, 200, 0), 1, 2),        // browsers play shorter delays slowly
+            (new Rgba32(120, 0, 160), new Rgba32(0, 160, 160), 28, 28),  // a thinned recording's longer frames
+        ];
+        List<(byte[][] Packed, int Hundredths)> packed;
+        using (var frames = new RecordedFrames())
+        {
+            foreach (var c in cases)
+            {
+                var rgba = frames.Rent();
+                for (int i = 0; i < RecordedFrames.FrameBytes; i += 4)
+                {
+                    var p = i / 4 / RecordedFrames.Width < RecordedFrames.Height / 2 ? c.Top : c.Bottom;
+                    (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (p.R, p.G, p.B, 255);
+                }
+                frames.Add(rgba);
+            }
+            packed = frames.Take();
+        }
+        packed = packed.Select((f, i) => (f.Packed, cases[i].Hundredths)).ToList();
+
+        var file = new MemoryStream();
+        GifFile.Write(file, packed);
+        file.Position = 0;
+        using var gif = Image.Load<Rgba32>(file);
+
+        Assert.Equal((RecordedFrames.Width, RecordedFrames.Height), (gif.Width, gif.Height));
+        Assert.Equal(0, gif.Metadata.GetGifMetadata().RepeatCount);
+        Assert.Equal(cases.Length, gif.Frames.Count);
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var frame = gif.Frames[i];
+            Assert.Equal(cases[i].Delay, frame.Metadata.GetGifMetadata().FrameDelay);
+            Assert.Equal(cases[i].Top, frame[100, 20]);
+            Assert.Equal(cases[i].Bottom, frame[200, RecordedFrames.Height - 20]);
+        }
+    }
+
+    [Fact]
+    public void No_frames_is_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => GifFile.Write(new MemoryStream(), []));
+    }
+}
