@@ -148,6 +148,35 @@ public class MouthAndPropsTests
         Assert.Equal(held, vane.Node.EulerAngles.Z, 1e-3f);
     }
 
+    // The spinner turns its own rotation instead of going through the world angles; under a turned
+    // parent, tilted, and at the pitch where the angles fold roll into yaw, it must land on the same
+    // rotation as raising z of the world angles would.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f, 20f, 0f, 35f)]
+    [InlineData(15f, -40f, 5f, -30f, 60f, 170f)]
+    [InlineData(0f, 0f, 0f, 90f, 30f, 10f)]
+    public void A_spinner_turns_as_raising_the_z_of_its_world_angles_does(float px, float py, float pz, float x, float y, float z)
+    {
+        var world = new World();
+        var parent = world.CreateNode("parent");
+        parent.EulerAngles = new Vector3(px, py, pz);
+        var node = world.CreateNode("vane", parent);
+        node.EulerAngles = new Vector3(x, y, z);
+        var spinner = node.AddComponent<Rotate>();
+        spinner.speed = 250f;
+        var expected = node.Rotation;
+        for (int i = 0; i < 30; i++)
+        {
+            var e = MathUtil.ToEuler(expected);
+            expected = MathUtil.Euler(e with { Z = e.Z + spinner.speed * Step });
+            world.Step(Step);
+            float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), node.Rotation));
+            Assert.True(dot > 0.99999f, $"frame {i}: {node.EulerAngles} against {MathUtil.ToEuler(expected)}");
+        }
+        world.DestroyAll();
+    }
+
     [Fact]
     public void A_vane_far_down_the_track_sleeps_and_shows_the_turn_it_missed_once_it_is_near()
     {
