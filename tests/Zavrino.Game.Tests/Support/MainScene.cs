@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sim;
 
 namespace Zavrino.Game.Tests;
 
@@ -8,6 +9,10 @@ namespace Zavrino.Game.Tests;
 internal static class MainScene
 {
     public const int CanvasHeight = 1280;
+    // What shows of the game between the HUD band at the top and the platform's banner at the foot.
+    public const float CanvasWidth = 720f, HudBand = 170f, BannerTop = 1178f;
+    /// <summary>Where a test's finger touches to start a run and steer.</summary>
+    public static readonly Vector2 Centre = new(360, 500);
 
     /// <summary>Loads "Scenes/Main" and steps until the touch layer and the waiting level are up.</summary>
     public static void Open(GameTestWorld t)
@@ -40,4 +45,15 @@ internal static class MainScene
 
     /// <summary>The head of the chain on the canvas.</summary>
     public static Vector3 Head(World w) => OnCanvas(GameCamera(w), Bettery.Inst!.Head!.Position);
+
+    /// <summary>A canvas point (from <see cref="OnCanvas"/>) in front of the camera, between the HUD band and the banner.</summary>
+    public static bool InView(Vector3 p) => p.Z > 0f && p.X is > 0f and < CanvasWidth && p.Y is > HudBand and < BannerTop;
+
+    /// <summary>Touches to start the run and hands the finger to the bot, as a player's first touch does.</summary>
+    public static SteeringBot StartBot(GameTestWorld t, int seed = 1)
+    {
+        t.Input.Press(Centre);
+        t.Step();
+        return new SteeringBot(t.Input, Centre, CanvasWidth, seed);
+    }
 }

@@ -8,14 +8,10 @@ namespace Zavrino.Game.Tests;
 /// <summary>A player's moves in a session on the shipped content, as the platform tests need them.</summary>
 internal static class SessionSteps
 {
-    public static readonly Vector2 Centre = new(360, 500);
-
     /// <summary>Touches to start (or go on) and lets the bot steer for <paramref name="frames"/> frames.</summary>
     public static void Run(GameTestWorld t, int frames = 60)
     {
-        t.Input.Press(Centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, Centre, 720);
+        var bot = MainScene.StartBot(t);
         for (int i = 0; i < frames; i++)
         {
             bot.Update(t.World);

@@ -22,16 +22,13 @@ public class FirstLevelPlayTests
         Assert.Equal("50", UIManager.Instance!.Text_Money!.text);
 
         // A press in the middle of the screen lands on the touch image and starts the run.
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
+        var bot = MainScene.StartBot(t);
         Assert.False(Game.Pause);
 
         var chain = Bettery.Inst!;
         var flags = new List<Vector3>();
         BetteryResurgenceInfo? last = null;
         float lowest = float.MaxValue, highest = float.MinValue;
-        var bot = new SteeringBot(t.Input, centre, 720);
         int most = 0;
         (int Body, int Reward)? atGate = null;
         EventUtil.AddListener(EventNames.SlotFilled, _ => atGate ??= (chain.body.Count, Game.RewardMoney));
@@ -88,11 +85,8 @@ public class FirstLevelPlayTests
     public void Failing_after_two_flags_revives_half_a_unit_before_the_second()
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
-        t.World.LoadScene("Scenes/Main");
-        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
-        t.Input.Press(new Vector2(360, 500));
-        t.Step();
-        var bot = new SteeringBot(t.Input, new Vector2(360, 500), 720);
+        MainScene.Open(t);
+        var bot = MainScene.StartBot(t);
         var seen = new List<BetteryResurgenceInfo>();
         for (int i = 0; i < 60 * 30 && seen.Count < 2; i++)
         {
@@ -127,11 +121,8 @@ public class FirstLevelPlayTests
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
         var w = t.World;
-        w.LoadScene("Scenes/Main");
-        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
+        MainScene.Open(t);
+        var bot = MainScene.StartBot(t);
 
         var chain = Bettery.Inst!;
         var camera = chain.T_Camera!.GetComponent<Camera>()!;
@@ -157,7 +148,6 @@ public class FirstLevelPlayTests
             if (!InPlay(from)) unseen.Add($"diamond {diamonds} from {from}");
         });
 
-        var bot = new SteeringBot(t.Input, centre, 720);
         for (int i = 0; i < 60 * 60 && !(Game.success && chain.body.Count == 0); i++)
         {
             bot.Update(w);

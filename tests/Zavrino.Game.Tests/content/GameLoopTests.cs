@@ -16,10 +16,7 @@ public class GameLoopTests
         w.LoadScene("Scenes/Main");
         for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
         var ui = UIManager.Instance!;
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         Node? win = null;
         for (int i = 0; i < 60 * 90 && win == null; i++)
         {
@@ -150,14 +147,10 @@ public class GameLoopTests
         }
     }
 
-    private static readonly Vector2 Centre = SessionSteps.Centre;
-
     /// <summary>Touches to start (or go on) and lets the bot steer until <paramref name="until"/> yields a node.</summary>
     private static Node PlayUntil(GameTestWorld t, Func<Node?> until, int frames)
     {
-        t.Input.Press(Centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, Centre, 720);
+        var bot = MainScene.StartBot(t);
         Node? found = null;
         for (int i = 0; i < frames && found == null; i++)
         {

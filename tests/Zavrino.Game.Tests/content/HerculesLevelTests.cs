@@ -8,8 +8,6 @@ namespace Zavrino.Game.Tests;
 /// <summary>Level 6 played from the first scene to its end on the Hercules rabbit, watched through the game camera.</summary>
 public class HerculesLevelTests
 {
-    private static bool InView(Vector3 p) => p.Z > 0f && p.X is > 0f and < 720f && p.Y is > 170f and < 1178f;
-
     [Fact]
     public void The_rabbit_lights_its_lamps_lifts_the_chain_in_view_onto_its_platform_and_the_marker_wins_the_level()
     {
@@ -22,10 +20,7 @@ public class HerculesLevelTests
         Assert.Equal(lamps.Count, rabbit.LightList.Count);
         Assert.True(3 * lamps.Count <= rabbit.Slots.Count, "a lamp that no bite can light");
 
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         for (int i = 0; i < 60 * 60 && rabbit.Role == null; i++)
         {
@@ -53,9 +48,9 @@ public class HerculesLevelTests
                 // On the way up the player sees the chain rise past the lit panel.
                 liftFrames++;
                 var camera = MainScene.GameCamera(w);
-                Assert.True(InView(MainScene.Head(w)), $"the head is at {MainScene.Head(w)} during the lift");
+                Assert.True(MainScene.InView(MainScene.Head(w)), $"the head is at {MainScene.Head(w)} during the lift");
                 foreach (var lamp in lamps)
-                    Assert.True(InView(MainScene.OnCanvas(camera, lamp.Position)), $"{lamp.Name} is at {MainScene.OnCanvas(camera, lamp.Position)} during the lift");
+                    Assert.True(MainScene.InView(MainScene.OnCanvas(camera, lamp.Position)), $"{lamp.Name} is at {MainScene.OnCanvas(camera, lamp.Position)} during the lift");
             }
             win = UIManager.Instance!.GetAddTransform("UI/win") is { ActiveInHierarchy: true } open ? open : null;
         }

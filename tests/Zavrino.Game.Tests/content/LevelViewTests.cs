@@ -105,10 +105,7 @@ public class LevelViewTests
         var t = new GameTestWorld(GameTestWorld.RepoContent);
         var w = t.World;
         MainScene.Open(t);
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var seen = new List<BetteryResurgenceInfo>();
         for (int i = 0; i < 60 * 30 && seen.Count < flag; i++)
         {
@@ -137,9 +134,7 @@ public class LevelViewTests
 
         var chain = Bettery.Inst!;
         var start = chain.Node.Position;
-        t.Input.Press(centre);
-        t.Step();
-        bot = new SteeringBot(t.Input, centre, 720);
+        bot = MainScene.StartBot(t);
         for (int i = 0; i < 60 * 4; i++)
         {
             bot.Update(w);

@@ -11,7 +11,7 @@ namespace Zavrino.Game.Tests;
 /// </summary>
 public class LookAheadTests
 {
-    private const float CanvasWidth = 720f, HudBand = 170f, Banner = 1178f;
+    private const float CanvasWidth = MainScene.CanvasWidth, HudBand = MainScene.HudBand, Banner = MainScene.BannerTop;
     private const int Warning = 90; // frames: 1.5 s at 60 a second
 
     private readonly record struct Sight(float Top, float Bottom, float CentreX, float NearZ, float Distance, bool Blocks);
@@ -57,10 +57,7 @@ public class LookAheadTests
         Assert.NotEmpty(pieces);
         float fogStart = w.RenderSettings.fogStartDistance;
 
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         var camera = MainScene.GameCamera(w);
         var seen = pieces.ToDictionary(p => p, _ => new List<Sight>());
@@ -130,10 +127,7 @@ public class LookAheadTests
         var t = MainScene.OpenAtLevel(int.Parse(file["level".Length..]));
         var w = t.World;
         var level = w.FindFirst<Game>()!.Node.Parent!;
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         var camera = MainScene.GameCamera(w);
         // A thin post or a blade's tooth flicks across one battery at a time as the chain runs past it;

@@ -8,7 +8,7 @@ namespace Zavrino.Game.Tests;
 /// <summary>Level 15, which holds one of every ordinary track piece, played from the first scene by the steering bot.</summary>
 public class SecondLevelPlayTests
 {
-    private const float CanvasWidth = 720f, HudBand = 170f, Banner = 1178f;
+    private const float CanvasWidth = MainScene.CanvasWidth, HudBand = MainScene.HudBand, Banner = MainScene.BannerTop;
     // The chain reaches 0.2 above the road with its head, 0.14 with its batteries.
     private const float ChainTop = 0.3f;
 
@@ -39,12 +39,9 @@ public class SecondLevelPlayTests
         Assert.Equal(9, w.FindAll<DiamondFuncTest>().Count);
         Assert.NotEmpty(w.FindAll<RandomPos>());
 
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         var camera = MainScene.GameCamera(w);
-        var bot = new SteeringBot(t.Input, centre, 720);
         Dictionary<Node, float> low = new(), whole = new();
         int jumps = 0, slowdowns = 0;
         bool wasAir = false, wasSlow = false;

@@ -54,10 +54,7 @@ public class SteeringBotTests
     private static List<float> Line(int seed, int frames)
     {
         var t = MainScene.OpenAtLevel(7);
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720, seed);
+        var bot = MainScene.StartBot(t, seed);
         var line = new List<float>();
         for (int i = 0; i < frames; i++)
         {
@@ -88,10 +85,7 @@ public class SteeringBotTests
         Assert.All(reading.Pieces.Zip(reading.Pieces.Skip(1)), p => Assert.True(p.First.Road <= p.Second.Road));
         Assert.False(reading.Refresh(t.World, chain));
 
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         // Past the first corner.
         for (int i = 0; i < 60 * 30 && !(GameWorld.ResurgenceInfo is { } flag && reading.RoadDistance(flag.position) > 45f); i++)
         {

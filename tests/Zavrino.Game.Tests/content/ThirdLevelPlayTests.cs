@@ -8,8 +8,6 @@ namespace Zavrino.Game.Tests;
 /// <summary>Level 13 played from the first scene, watched through the game camera: two rabbits and the static one that ends it.</summary>
 public class ThirdLevelPlayTests
 {
-    private static bool InView(Vector3 p) => p.Z > 0f && p.X is > 0f and < 720f && p.Y is > 170f and < 1178f;
-
     [Fact]
     public void Both_rabbits_eat_in_view_the_six_come_back_for_a_video_and_the_static_rabbit_wins_the_level()
     {
@@ -19,10 +17,7 @@ public class ThirdLevelPlayTests
         Assert.Equal(new[] { 3, 6, 50 }, rabbits.Select(r => r.Slots.Count));
         Assert.Equal(new[] { false, false, true }, rabbits.Select(r => r.isStatic));
 
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         var eating = new bool[3];
         int tookBack = 0, most = 0;
@@ -40,8 +35,8 @@ public class ThirdLevelPlayTests
                 eating[r] = true;
                 // While it eats, the player sees the slot it fills and the head the batteries leave.
                 var slot = MainScene.OnCanvas(camera, rabbit.Slots[rabbit.count].Position);
-                Assert.True(InView(slot), $"rabbit {r}: slot {rabbit.count} is at {slot} on the canvas");
-                Assert.True(InView(MainScene.Head(w)), $"rabbit {r}: the head is at {MainScene.Head(w)}");
+                Assert.True(MainScene.InView(slot), $"rabbit {r}: slot {rabbit.count} is at {slot} on the canvas");
+                Assert.True(MainScene.InView(MainScene.Head(w)), $"rabbit {r}: the head is at {MainScene.Head(w)}");
             }
             BatteryGift.DeclineIfShown();
             var save = UIManager.Instance!.GetAddTransform("UI/save");

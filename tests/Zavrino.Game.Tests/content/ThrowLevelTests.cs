@@ -8,7 +8,6 @@ namespace Zavrino.Game.Tests;
 /// <summary>Level 5 played to its end on the throw rabbit, and what the player sees there.</summary>
 public class ThrowLevelTests
 {
-    private static readonly Vector2 Centre = new(360, 500);
 
     /// <summary>The first scene on level 5, run by the bot up to the rabbit.</summary>
     private static (GameTestWorld T, Bettery Chain) RunToTheRabbit()
@@ -19,9 +18,7 @@ public class ThrowLevelTests
         var t = new GameTestWorld(GameTestWorld.RepoContent, store);
         MainScene.Open(t);
         Assert.NotNull(t.World.FindFirst<ThrowBunny>());
-        t.Input.Press(Centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, Centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         for (int i = 0; i < 60 * 90 && !Game.success; i++)
         {
@@ -80,7 +77,7 @@ public class ThrowLevelTests
         // Straight at the x2 target (any press throws, so the aim is set as the bot left it), then hold.
         chain.x = 0f;
         t.Run(1f);
-        t.Input.Press(Centre);
+        t.Input.Press(MainScene.Centre);
         int batteries = chain.body.Count;
         int before = Game.RewardMoney;
         for (int i = 0; i < 60 * 30 && !t.Log.Messages(LogLevel.Warning).Contains("prefab/UI/win load fail") && !w.FindAll<WinUI>().Any(); i++)

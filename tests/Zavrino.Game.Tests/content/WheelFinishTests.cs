@@ -78,10 +78,7 @@ public class WheelFinishTests
         w.LoadScene("Scenes/Main");
         for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
         Assert.Equal("level4(Clone)", Game.Inst!.Node.Parent!.Name);
-        var centre = new Vector2(360, 500);
-        t.Input.Press(centre);
-        t.Step();
-        var bot = new SteeringBot(t.Input, centre, 720);
+        var bot = MainScene.StartBot(t);
         var chain = Bettery.Inst!;
         var camera = w.Find("GameCamera")!.GetComponent<Camera>()!;
         int frames = 0;
