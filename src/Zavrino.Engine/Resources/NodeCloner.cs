@@ -102,9 +102,9 @@ internal sealed class NodeCloner
                 for (int i = 0; i < a.Length; i++) copy.SetValue(Remap(a.GetValue(i)), i);
                 return copy;
             }
-            case IList list when IsList(value.GetType()):
+            case IList list when ValuePlan.Of(value.GetType()).NewList is { } newList:
             {
-                var copy = ValuePlan.Of(value.GetType()).NewList!(list.Count);
+                var copy = newList(list.Count);
                 foreach (var x in list) copy.Add(Remap(x));
                 return copy;
             }
@@ -112,8 +112,6 @@ internal sealed class NodeCloner
                 return value;
         }
     }
-
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     // A copy starts with its own empty events; listeners added in code belong to the original.
     private static bool IsEvent(Type t)
