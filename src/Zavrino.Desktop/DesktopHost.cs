@@ -24,7 +24,6 @@ internal sealed class DesktopHost
     // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.
     private const float SavingOffToastPlace = 0.87f;
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
-    private const float PlayedFrame = 1 / 60f;
     /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
     private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
 
@@ -227,7 +226,7 @@ internal sealed class DesktopHost
                 screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
             // A soak steps the runner's fixed frame, so its levels play the same at any frame rate.
-            float real = first ? 0f : soak != null ? SoakSession.Frame : Raylib.GetFrameTime();
+            float real = first ? 0f : soak != null ? RunSession.Frame : Raylib.GetFrameTime();
             first = false;
             // Smoke runs and soaks must end whatever a virtual screen's focus does; a replay is watched, like a video.
             float? step = _options.IsSmoke || replay != null || soak != null || bench != null ? real : pause.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), real);
@@ -254,7 +253,7 @@ internal sealed class DesktopHost
             if (bench != null)
             {
                 // Game time as in the runner, however fast the frames come.
-                dt = PlayedFrame;
+                dt = RunSession.Frame;
                 bench.Drive(world, screen);
             }
             bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;

@@ -10,8 +10,6 @@ namespace Zavrino.Sim;
 /// <summary>One level played from the first scene in a fresh world.</summary>
 internal static class LevelRun
 {
-    private const float Frame = 1 / 60f;
-
     /// <summary>
     /// Plays <paramref name="level"/>; everything the world logs goes to <paramref name="log"/>.
     /// A level that does not load comes back with the outcome "error"; why is in the log.
@@ -29,12 +27,12 @@ internal static class LevelRun
 
         string template = RunSession.Template;
         int frames = 0;
-        int frameLimit = (int)Math.Ceiling(options.Seconds / Frame);
+        int frameLimit = (int)Math.Ceiling(options.Seconds / RunSession.Frame);
 
         // The loading screen hands over to the level world and the touch layer.
         while (GameUI.Inst == null && frames < 600)
         {
-            world.Step(Frame);
+            world.Step(RunSession.Frame);
             frames++;
         }
         // A missing level leaves the game on the level it had: that is not the level asked for.
@@ -46,7 +44,7 @@ internal static class LevelRun
 
         var center = new Vector2(screen.Width / 2f, screen.Height * 0.4f);
         input.Press(center);
-        world.Step(Frame);
+        world.Step(RunSession.Frame);
         frames++;
 
         string outcome = RunSession.Timeout;
@@ -59,7 +57,7 @@ internal static class LevelRun
         while (frames < frameLimit)
         {
             if (bot.Play(world)) touches?.Update();
-            world.Step(Frame);
+            world.Step(RunSession.Frame);
             frames++;
             meter?.Frame(world);
             if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
@@ -77,7 +75,7 @@ internal static class LevelRun
         if (outcome == "won" && record == null)
         {
             for (int i = 0; i < 60 * 10 && UIManager.Instance?.GetAddTransform("UI/win") is not { ActiveInHierarchy: true }; i++)
-                world.Step(Frame);
+                world.Step(RunSession.Frame);
             result = result with { reward = RunDriver.RewardMoney };
         }
         return result with

@@ -13,6 +13,8 @@ namespace Zavrino.Sim;
 internal static class RunSession
 {
     public const string Timeout = "timeout";
+    /// <summary>The fixed frame scripted sessions step, so a level plays the same at any real frame rate.</summary>
+    public const float Frame = 1 / 60f;
 
     /// <summary>A player's first start on <paramref name="level"/>, with a little money; nothing is read from disk.</summary>
     public static MemoryKeyValueStore FreshSave(int level)

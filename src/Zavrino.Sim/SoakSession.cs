@@ -16,7 +16,6 @@ namespace Zavrino.Sim;
 /// </summary>
 public sealed class SoakSession
 {
-    public const float Frame = 1 / 60f;
     private const int CensusDelay = 120;
     /// <summary>Frames a level may take from its ready screen to the next one: five minutes of game time.</summary>
     private const int LevelFrameLimit = 60 * 300;
@@ -105,7 +104,7 @@ public sealed class SoakSession
         while (LevelsStarted < levels)
         {
             BeforeStep();
-            World.Step(Frame);
+            World.Step(RunSession.Frame);
             AfterStep();
         }
     }
