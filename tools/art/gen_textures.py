@@ -211,11 +211,11 @@ def stone_blocks():
         for px in range(size):
             x, y = px + 0.5, py + 0.5
             row = int(y // course)
-            bx = (x + (width / 2 if row % 2 else 0)) % width
-            by = y % course
+            shifted = x + (width / 2 if row % 2 else 0)
+            bx, by = shifted % width, y % course
             g = min(bx, width - bx, by, course - by)
             # each block a shade of its own, lit along its top and left, shaded along the others
-            shade = 0.84 + 0.08 * ((row * 7 + int((x + (width / 2 if row % 2 else 0)) // width) * 3) % 4) / 3
+            shade = 0.84 + 0.08 * ((row * 7 + int(shifted // width) * 3) % 4) / 3
             v = shade + 0.05 * (noise(x / 32, y / 32) - 0.5)
             v += 0.06 * (1 - smoothstep(1.5, 6.0, min(by, bx))) - 0.08 * (1 - smoothstep(1.5, 6.0, min(course - by, width - bx)))
             v = v + (0.58 - v) * (1 - smoothstep(1.0, 2.6, g))
