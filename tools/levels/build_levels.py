@@ -8,10 +8,12 @@ import os
 import sys
 
 import finish_wheel
+import rabbits
 import scenery
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
+PIECES = os.path.join(ROOT, "content", "prefab", "Pieces")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
@@ -118,18 +120,21 @@ class Track:
             if "duration" in extra:
                 slide["duration"] = extra.pop("duration")
             overrides["saw"] = {"components": {"ObsMove": slide}}
-        elif kind in RABBIT_SLOTS:
-            # Facing the oncoming chain, so the camera sees its slots; slots past `slots` are switched off
-            # and the trigger always spans the road.
+        template = kind
+        if kind in RABBIT_SLOTS:
+            # Facing the oncoming chain, so the camera sees its slots; the trigger always spans the road.
+            # A rabbit takes one battery per slot it has, so `slots` picks the template that has that many.
             yaw = (yaw + 180) % 360
-            total = RABBIT_SLOTS[kind]
+            slots = extra.pop("slots", RABBIT_SLOTS[kind])
+            if kind == "bunny":
+                template = rabbits.template_name(slots)
+            elif slots != RABBIT_SLOTS[kind]:
+                raise ValueError(f"{self.name}: a static rabbit has {RABBIT_SLOTS[kind]} slots, not {slots}")
             if lane:
                 # Turned half round, the rabbit's own x runs to the road's left, so the centre line is at +lane.
                 cx, cy, cz = RABBIT_TRIGGER[kind]
                 overrides[""] = {"components": {"BoxCollider": {"center": [cx + lane, cy, cz]}}}
-            for i in range(extra.pop("slots", total) + 1, total + 1):
-                overrides[f"root/Slot{i:02d}"] = {"active": False}
-        node = {"template": f"prefab/Pieces/{kind}", "name": name,
+        node = {"template": f"prefab/Pieces/{template}", "name": name,
                 "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], **extra}
         if overrides:
             node["overrides"] = overrides
@@ -404,18 +409,18 @@ def main(args):
     """Writes every level; with --check writes nothing and fails when a written level differs from its
     layout; with --summary prints each level's length, time at base speed, finish and pieces."""
     check = "--check" in args
-    written = {f"level{n}.json": render(make) for n, make in sorted(LEVELS.items())}
+    written = {os.path.join(OUT, f"level{n}.json"): render(make) for n, make in sorted(LEVELS.items())}
+    written.update({os.path.join(PIECES, name): text for name, text in rabbits.templates().items()})
     if check:
-        stale = [name for name, text in written.items()
-                 if not os.path.exists(os.path.join(OUT, name)) or open(os.path.join(OUT, name), encoding="utf-8").read() != text]
-        stale += [os.path.basename(f) + " (no layout)" for f in glob.glob(os.path.join(OUT, "level*.json"))
-                  if os.path.basename(f) not in written]
+        stale = [os.path.relpath(path, ROOT) for path, text in written.items()
+                 if not os.path.exists(path) or open(path, encoding="utf-8").read() != text]
+        stale += [os.path.relpath(f, ROOT) + " (no layout)" for f in glob.glob(os.path.join(OUT, "level*.json"))
+                  if f not in written]
         for name in stale:
-            print(f"content/prefab/Level/{name} does not match its layout: run tools/levels/build_levels.py")
+            print(f"{name} does not match its layout: run tools/levels/build_levels.py")
         return 1 if stale else 0
     os.makedirs(OUT, exist_ok=True)
-    for name, text in written.items():
-        path = os.path.join(OUT, name)
+    for path, text in written.items():
         with open(path, "w", encoding="utf-8") as f:
             f.write(text)
         if "--summary" not in args:
