@@ -25,6 +25,9 @@ CAMERA_FOV = 50
 BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
 ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
 SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
+# The slot gate's chevrons (prefab/Pieces/slotgate arrow1..arrow5), from the first socket.
+ARROWS, ARROWS_FROM, ARROW_GAP = 5, -3.0, 0.55
+ARROWS_TO = ARROWS_FROM + (ARROWS - 1) * ARROW_GAP
 SPEED = 3.0          # the chain's base speed, units per second
 
 # Slots in the rabbits' templates, and where each one's trigger sits in its own frame (it faces the chain).
@@ -223,10 +226,25 @@ class Track:
             self.finish = found[-1]
 
 
+def gate_arrows(lane):
+    """The gate's chevrons: five from the centre line 3 units before the first socket, easing over into
+    the sockets' lane by 0.8 before it, each turned along the way it leads."""
+    arrows = {}
+    for k in range(ARROWS):
+        along = ARROWS_FROM + k * ARROW_GAP
+        t = (along - ARROWS_FROM) / (ARROWS_TO - ARROWS_FROM)
+        at = lane * t * t * (3 - 2 * t)
+        slope = lane * 6 * t * (1 - t) / (ARROWS_TO - ARROWS_FROM)
+        arrows[f"arrows/arrow{k + 1}"] = {"position": [round(at, 3), 0.006, round(along, 3)],
+                                          "rotation": [0, round(math.degrees(math.atan(slope)), 1) + 0.0, 0]}
+    return arrows
+
+
 def slot_gate(name, x, z, yaw, lane):
+    overrides = {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}
+    overrides.update(gate_arrows(lane))
     return {"template": "prefab/Pieces/slotgate", "name": name, "position": [round(x, 3), 0, round(z, 3)],
-            "rotation": [0, yaw, 0],
-            "overrides": {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}}
+            "rotation": [0, yaw, 0], "overrides": overrides}
 
 
 def flag(name, x, z, yaw):
