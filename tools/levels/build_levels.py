@@ -51,6 +51,33 @@ HAZARD_EXTENT = {"saw": (-0.4, 0.4), "saw_slide": (-0.4, 0.4), "mouth": (-0.7, 0
 CLEAR_AFTER_CORNER = 4.5
 CLEAR_BEFORE_CORNER = 2.0
 
+# A weave: two blades close together that leave no line past both, so the head has to cross from one
+# side to the other between them. A person needs WEAVE_GAP from one to the next (see the README): a
+# quarter of a second to see the first is passed, a drag across at a steady 2.4 units a second, and room
+# for a chain that brushed the first to steer out of it before the next one closes the way out.
+WEAVE_GAP = 3.0
+BLADE_HALF = {"saw": 0.39, "mouth": 0.45}  # half the width that cuts, across the road
+GLASS_HALF = 0.4   # a pane pushes the head out to this far either side
+HEAD_HALF = 0.05   # the chain's head collider
+AIM = 0.07         # how closely a steady hand holds a line
+EDGE = 0.58        # the head's reach either side, a little inside the steering limit
+
+
+def closed(kind, lane):
+    """The head positions across the road that `kind` at `lane` cuts, pushes or stops, with a hand's aim."""
+    half = BLADE_HALF[kind] + HEAD_HALF if kind in BLADE_HALF else GLASS_HALF - HEAD_HALF
+    return (lane - half - AIM, lane + half + AIM)
+
+
+def open_line(a, b):
+    """Whether a line across the road (within EDGE) clears both closed ranges."""
+    x = -EDGE
+    for lo, hi in sorted([a, b]):
+        if lo > x:
+            return True
+        x = max(x, hi)
+    return x < EDGE
+
 
 def mr(mesh, material):
     return {"type": "MeshRenderer", "mesh": mesh, "sharedMaterials": [material]}
@@ -215,6 +242,14 @@ class Track:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner")
             if k < last and a1 > length - CLEAR_BEFORE_CORNER:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} reaches into the turn")
+        blades = sorted((k, along, kind, lane) for k, along, kind, lane in self.placed if kind in BLADE_HALF or kind == "glass")
+        for i, (k, along, kind, lane) in enumerate(blades):
+            for k2, along2, kind2, lane2 in blades[i + 1:]:
+                if k2 != k or along2 - along >= WEAVE_GAP:
+                    break
+                if not open_line(closed(kind, lane), closed(kind2, lane2)):
+                    raise ValueError(f"{self.name}: {kind} at {along} and {kind2} at {along2} on stretch {k + 1} are a weave "
+                                     f"{along2 - along:g} apart; a person needs {WEAVE_GAP:g}")
         if self.finish is None:
             # A layout may place its finish piece itself.
             ends = {"island": "bridge and island", "finish_wheel": "wheel", "throw_bunny": "throw rabbit",
@@ -405,8 +440,8 @@ def row(at, lane, n=3, gap=0.5, kind="battery"):
     return [(round(at + i * gap, 3), kind, lane) for i in range(n)]
 
 
-def slalom(at, n, gap=1.5, lane=0.4):
-    """Saws on alternate sides of the road, the first on the `lane` side."""
+def slalom(at, n, gap=WEAVE_GAP, lane=0.4):
+    """Saws on alternate sides of the road, the first on the `lane` side: a weave, so no closer than WEAVE_GAP."""
     return [(round(at + i * gap, 3), "saw", lane if i % 2 == 0 else -lane) for i in range(n)]
 
 

@@ -10,7 +10,7 @@ def make(b):
     t.turn("Left")
     t.straight(42, b.row(5, -0.3, 4) + [(10, "mouth", -0.4, {"rest": 2.4})] + b.row(10, 0.35, 3) + [(16, "flag", 0)]
                + [(19, "glass", 0)] + b.row(18, -0.45, 3) + [(24, "mouth", 0.4, {"rest": 0.3})] + b.row(24, -0.35, 3)
-               + b.slalom(29, 3, 1.8) + [(37, "mouth", 0.45, {"rest": 2.9})])
+               + b.slalom(29, 3) + [(37, "mouth", 0.45, {"rest": 2.9})])
     t.turn("Right")
     t.straight(46, b.row(5, 0, 4) + [(10, "mouth", 0.4, {"rest": 1.1})] + b.row(10, -0.35, 3) + [(16, "flag", 0)]
                + [(19, "saw", -0.4)] + b.row(21, 0.3, 4) + [(28, "mouth", -0.4, {"rest": 2.0})]

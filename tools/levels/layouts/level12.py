@@ -13,7 +13,7 @@ def make(b):
                + b.row(24, 0, 4) + [(28, "ramp", 0)] + b.row(34, 0.3, 4))
     t.turn("Left")
     t.straight(46, b.row(5, 0, 4) + [(9, "saw", -0.4)] + b.row(10, 0.3, 4) + [(15, "flag", 0)]
-               + b.row(16, -0.35, 5, kind="diamond") + b.slalom(19, 3, 2.0) + b.row(26, 0, 4) + [(30, "saw_slide", 0, {"phase": 0.6})]
+               + b.row(16, -0.35, 5, kind="diamond") + b.slalom(19, 3) + b.row(26, 0, 4) + [(30, "saw_slide", 0, {"phase": 0.6})]
                + b.row(33, -0.3, 4))
     t.finish_wheel()
     return b.build(t)

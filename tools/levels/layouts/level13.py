@@ -19,7 +19,7 @@ def make(lib):
     t.straight(32, row(3, 4, 0) + [(10, "saw", 0.4)] + row(12, 4, -0.3) + [(17, "flag", 0)] + row(19, 4, 0.3))
     t.turn("Right")
     t.straight(44, lib.row(3, 0, 3) + [(8, "glass", 0)] + lib.row(7, -0.45, 3) + [(13, "saw", -0.4)] + lib.row(12.5, 0.35, 2)
-               + [(18, "flag", 0)] + lib.slalom(21, 3, 2.0) + [(29, "glass", 0), (29.5, "saw", 0.5)] + lib.row(31, -0.45, 3))
+               + [(18, "flag", 0)] + lib.slalom(21, 3) + [(29, "glass", 0), (29.5, "saw", 0.5)] + lib.row(31, -0.45, 3))
     # The static rabbit stops the chain, marks the finish and eats until the chain is empty. The level offers
     # fewer batteries than its 50 slots, take-back included, so a good run empties the chain into it.
     t.finish_static_rabbit()

@@ -14,6 +14,6 @@ def make(b):
     t.turn("Left")
     t.straight(48, b.row(5, 0.3, 5) + [(10, "saw_slide", 0, {"phase": 1.0})] + b.row(13, 0, 4) + [(17, "flag", 0)]
                + [(20, "glass", 0), (20.6, "saw", 0.5)] + b.row(19.5, -0.45, 3) + [(25, "mouth", 0.4, {"rest": 0.2})]
-               + b.row(25, -0.35, 3) + b.slalom(30, 3, 1.8) + b.row(36, 0, 5))
+               + b.row(25, -0.35, 3) + b.slalom(30, 3) + b.row(38, 0, 5))
     t.finish_throw()
     return b.build(t)

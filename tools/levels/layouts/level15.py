@@ -48,7 +48,7 @@ def make(b):
         (22, "props", 0),
         mouth(23, -0.4, first_rest=1.2)] + row(26, "battery", 0, 3))
     t.turn("Right")
-    t.straight(34, b.row(5, 0.3, 4) + [(10, "saw", -0.3)] + b.row(12, 0, 4) + [(17, "flag", 0)] + b.slalom(20, 3, 2.0)
+    t.straight(34, b.row(5, 0.3, 4) + [(10, "saw", -0.3)] + b.row(12, 0, 4) + [(17, "flag", 0)] + b.slalom(20, 3)
                + b.row(27, -0.3, 4))
     t.finish_bridge_island()
     return b.build(t)

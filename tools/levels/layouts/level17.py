@@ -14,6 +14,6 @@ def make(b):
     t.turn("Right")
     t.straight(50, b.row(5, 0, 4) + [(9, "saw", -0.4), (12, "saw_slide", 0, {"phase": 1.2})] + b.row(15, 0.3, 4)
                + [(19, "flag", 0), (21, "slow", 0), (21.3, "saw", 0.35)] + b.row(20.3, -0.35, 3)
-               + b.row(25, 0, 4) + b.slalom(29, 3, 1.8) + b.row(35, -0.3, 4) + [(40, "mouth", 0.4, {"rest": 0.0})] + b.row(40, -0.35, 4))
+               + b.row(25, 0, 4) + b.slalom(29, 3) + b.row(35, -0.3, 4) + [(40, "mouth", 0.4, {"rest": 0.0})] + b.row(40, -0.35, 4))
     t.finish_wheel()
     return b.build(t)

@@ -14,6 +14,6 @@ def make(b):
     t.turn("Left")
     t.straight(50, b.row(5, 0, 5) + [(10, "ramp", 0)] + b.row(16, 0.3, 4) + [(20, "flag", 0)]
                + [(23, "glass", 0), (23.6, "saw", 0.5)] + b.row(22.5, -0.45, 3) + [(28, "mouth", -0.4, {"rest": 0.6})]
-               + b.row(28, 0.35, 3) + b.slalom(32, 4, 1.6, lane=0.35) + b.row(39, 0, 5))
+               + b.row(28, 0.35, 3) + b.slalom(32, 4, lane=0.35) + b.row(43, 0, 5))
     t.finish_throw()
     return b.build(t)

@@ -10,7 +10,7 @@ def make(b):
     t.turn("Left")
     t.straight(48, b.row(5, -0.3, 5) + [(10, "saw", 0.2), (13, "saw", -0.2)] + [(17, "flag", 0)]
                + [(20, "glass", 0), (20.6, "saw", -0.5)] + b.row(19.5, 0.45, 3) + [(25, "slow", 0), (25.3, "saw", 0.3)]
-               + b.row(24.3, -0.4, 3) + [(30, "mouth", -0.4, {"rest": 1.7})] + b.row(30, 0.35, 3) + b.slalom(35, 4, 1.6, lane=0.35))
+               + b.row(24.3, -0.4, 3) + [(30, "mouth", -0.4, {"rest": 1.7})] + b.row(30, 0.35, 3) + b.slalom(35, 4, lane=0.35))
     t.turn("Right")
     t.straight(50, b.row(5, 0, 5) + [(10, "saw_slide", 0, {"phase": 1.1})] + b.row(13, 0.3, 4) + [(17, "flag", 0)]
                + [(20, "bunny", -0.3, {"slots": 4})] + b.row(24, 0, 5) + [(29, "mouth", 0.4, {"rest": 2.5})] + b.row(29, -0.35, 3)

@@ -8,9 +8,9 @@ def make(b):
                + [(18, "flag", 0)] + b.row(20, 0, 3) + [(25, "saw", 0.4), (29, "saw", -0.4)] + b.row(31, 0, 3))
     t.turn("Right")
     t.straight(40, b.row(4, 0.3, 3) + [(9, "saw", 0.3)] + b.row(11, -0.3, 3) + [(16, "flag", 0)]
-               + b.slalom(19, 3, 2.0) + b.row(27, 0, 3) + [(34, "saw", 0.4)] + b.row(33, -0.35, 3))
+               + b.slalom(19, 3) + b.row(27, 0, 3) + [(34, "saw", 0.4)] + b.row(33, -0.35, 3))
     t.turn("Left")
     t.straight(40, b.row(5, -0.3, 3) + [(10, "saw", -0.2)] + b.row(12, 0.35, 3) + [(18, "flag", 0)]
-               + b.slalom(21, 3, 1.8, lane=-0.4) + b.row(27, 0.3, 2) + [(30, "slotgate", 0.3)])
+               + b.slalom(21, 3, lane=-0.4) + b.row(27, 0.3, 2) + [(30, "slotgate", 0.3)])
     t.finish_bridge_island()
     return b.build(t)

@@ -17,6 +17,6 @@ def make(b):
                + b.row(31, 0, 4) + [(35, "slotgate", 0.3)])
     t.turn("Right")
     t.straight(36, b.row(5, 0, 4) + [(9, "mouth", 0.4, {"rest": 1.9})] + b.row(9, -0.35, 4) + [(14, "flag", 0)]
-               + b.slalom(16, 4, 1.6, lane=0.35) + b.row(23, 0, 4) + [(27, "saw_slide", 0, {"phase": 0.9})] + b.row(30, -0.3, 4))
+               + b.slalom(16, 4, lane=0.35) + b.row(27, 0, 4) + [(31, "saw_slide", 0, {"phase": 0.9})] + b.row(34, -0.3, 4))
     t.finish_wheel()
     return b.build(t)

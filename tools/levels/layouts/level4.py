@@ -11,6 +11,6 @@ def make(b):
                + b.row(22, -0.3, 4) + [(26, "saw", 0.35)] + b.row(28, 0.3, 4) + [(33, "saw", -0.4)])
     t.turn("Left")
     t.straight(48, b.row(5, 0.3, 4) + [(9, "saw", -0.3)] + b.row(11, -0.3, 4) + [(15, "flag", 0)]
-               + b.slalom(18, 3, 2.2) + b.row(25, 0, 4) + b.row(30, 0.3, 4) + [(37, "saw", -0.4)] + b.row(38, 0.3, 4))
+               + b.slalom(18, 3) + b.row(25, 0, 4) + b.row(30, 0.3, 4) + [(37, "saw", -0.4)] + b.row(38, 0.3, 4))
     t.finish_wheel()
     return b.build(t)

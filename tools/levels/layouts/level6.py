@@ -9,7 +9,7 @@ def make(b):
                + b.row(15, 0.3, 5) + [(19.5, "saw", -0.4)] + b.row(21.5, 0, 5) + [(26, "saw", 0.4)] + b.row(28, -0.3, 4))
     t.turn("Right")
     t.straight(42, b.row(5, 0.3, 5) + [(10, "saw", -0.3)] + b.row(11, 0, 4) + [(16, "flag", 0), (19, "bunny", -0.3, {"slots": 3})]
-               + b.row(22, 0.3, 5) + b.slalom(26, 3, 2.0) + b.row(32, 0, 4))
+               + b.row(22, 0.3, 5) + b.slalom(26, 3) + b.row(34, 0, 4))
     t.turn("Left")
     t.straight(46, b.row(5, -0.3, 5) + [(9, "saw", 0.4)] + b.row(11, 0.3, 5) + [(15, "flag", 0)]
                + b.row(17, 0, 5) + [(21.5, "saw", -0.4)] + b.row(23, 0.3, 5) + [(28, "saw", -0.3)] + b.row(30, 0, 5)

@@ -11,6 +11,6 @@ def make(b):
                + b.row(22, 0.3, 4) + [(26, "ramp", 0)] + b.row(32, 0, 4) + [(37, "saw", 0.4), (40, "saw", -0.4)])
     t.turn("Left")
     t.straight(46, b.row(5, 0, 4) + [(9, "saw", -0.4)] + b.row(10, 0.3, 4) + [(15, "flag", 0), (17, "ramp", 0)]
-               + b.row(23, -0.3, 4) + [(23.5, "saw", 0.35)] + b.slalom(27, 3, 2.0) + b.row(33, 0, 4))
+               + b.row(23, -0.3, 4) + [(23.5, "saw", 0.35)] + b.slalom(27, 3) + b.row(35, 0, 4))
     t.finish_wheel()
     return b.build(t)
