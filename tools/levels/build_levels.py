@@ -50,6 +50,10 @@ HAZARD_EXTENT = {"saw": (-0.4, 0.4), "saw_slide": (-0.4, 0.4), "mouth": (-0.7, 0
                  "slotgate": (0, 4.2), "bunny": (-1.0, 1.0), "slow": (-1.0, 1.0), "ramp": (0, 5.0)}
 CLEAR_AFTER_CORNER = 4.5
 CLEAR_BEFORE_CORNER = 2.0
+# A battery or diamond shows whole 1.5 s ahead only once the camera has come round: none this close after
+# a corner.
+PICKUP_AFTER_CORNER = 7.0
+PICKUPS = ("battery", "diamond")
 
 # A weave: two blades close together that leave no line past both, so the head has to cross from one
 # side to the other between them. A person needs WEAVE_GAP from one to the next (see the README): a
@@ -233,6 +237,8 @@ class Track:
         """The camera shows every hazard ahead in time: none close after a corner or in a turn."""
         last = len(self.stretches) - 1
         for k, along, kind, lane in self.placed:
+            if kind in PICKUPS and k > 0 and along < PICKUP_AFTER_CORNER:
+                raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner to be seen")
             if kind not in HAZARD_EXTENT:
                 continue
             start, end, _ = self.stretches[k]

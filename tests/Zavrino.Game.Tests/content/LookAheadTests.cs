@@ -6,8 +6,9 @@ using Zavrino.Sim;
 namespace Zavrino.Game.Tests;
 
 /// <summary>
-/// Every level played by the bot and watched through the game camera: what takes batteries or stands
-/// tall on the road is in sight, whole and below the HUD, a second and a half before the chain is there.
+/// Every level played by the bot and watched through the game camera: what takes batteries, stands tall
+/// on the road or is there to be picked up is in sight, whole and below the HUD, a second and a half
+/// before the chain is there.
 /// </summary>
 public class LookAheadTests
 {
@@ -17,11 +18,14 @@ public class LookAheadTests
     private readonly record struct Sight(float Top, float Bottom, float CentreX, float NearZ, float Distance, bool Blocks);
 
     // Blades, mouths, slot gates' panels, glass and rabbits; a mouth is its whole piece (jaws and cheeks).
-    // The Hercules rabbit is a finish set piece, taller than the view below the HUD by design.
+    // The Hercules rabbit is a finish set piece, taller than the view below the HUD by design. Batteries
+    // and diamonds too: one that shows too late, just after a corner, cannot be steered for.
     private static IEnumerable<Node> Watched(World w) =>
         w.FindAll<SawBlade>().Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
             .Concat(w.FindAll<Glass>().Select(g => g.Node))
             .Concat(w.FindAll<Bunny>().Where(b => b is not HerculesBunny).Select(b => b.Node))
+            .Concat(w.FindAll<ObsBettery>().Select(b => b.Node))
+            .Concat(w.FindAll<DiamondFuncTest>().Select(d => d.Node))
             .Distinct();
 
     private static Sight Look(Camera camera, Node piece)
@@ -48,7 +52,7 @@ public class LookAheadTests
 
     [Theory]
     [MemberData(nameof(ContentTests.LevelFiles), MemberType = typeof(ContentTests))]
-    public void Hazards_and_tall_pieces_show_whole_below_the_hud_before_the_chain_reaches_them(string file)
+    public void Hazards_tall_pieces_and_pickups_show_whole_below_the_hud_before_the_chain_reaches_them(string file)
     {
         int level = int.Parse(file["level".Length..]);
         var t = MainScene.OpenAtLevel(level);

@@ -14,12 +14,12 @@ def make(lib):
     t.straight(30, row(3, 6, 0) + row(10, 4, -0.3) + [(17, "bunny", 0.3, {"slots": 3}), (22, "flag", 0)] + row(25, 4, 0))
     t.turn("Right")
     # The second takes six and offers them back for a video.
-    t.straight(30, row(3, 4, 0) + [(8, "bunny", -0.3)] + row(14, 5, 0.3) + [(19, "saw", -0.5), (22, "flag", 0)] + row(25, 4, -0.3))
+    t.straight(33, row(7, 4, 0) + [(12, "bunny", -0.3)] + row(17, 5, 0.3) + [(22, "saw", -0.5), (25, "flag", 0)] + row(28, 4, -0.3))
     t.turn("Left")
-    t.straight(32, row(3, 4, 0) + [(10, "saw", 0.4)] + row(12, 4, -0.3) + [(17, "flag", 0)] + row(19, 4, 0.3))
+    t.straight(35, row(7, 4, 0) + [(13, "saw", 0.4)] + row(15, 4, -0.3) + [(20, "flag", 0)] + row(22, 4, 0.3))
     t.turn("Right")
-    t.straight(44, lib.row(3, 0, 3) + [(8, "glass", 0)] + lib.row(7, -0.45, 3) + [(13, "saw", -0.4)] + lib.row(12.5, 0.35, 2)
-               + [(18, "flag", 0)] + lib.slalom(21, 3) + [(29, "glass", 0), (29.5, "saw", 0.5)] + lib.row(31, -0.45, 3))
+    t.straight(47, lib.row(7, 0, 3) + [(11, "glass", 0)] + lib.row(10, -0.45, 3) + [(16, "saw", -0.4)] + lib.row(15.5, 0.35, 2)
+               + [(21, "flag", 0)] + lib.slalom(24, 3) + [(32, "glass", 0), (32.5, "saw", 0.5)] + lib.row(34, -0.45, 3))
     # The static rabbit stops the chain, marks the finish and eats until the chain is empty. The level offers
     # fewer batteries than its 50 slots, take-back included, so a good run empties the chain into it.
     t.finish_static_rabbit()
