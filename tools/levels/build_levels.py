@@ -248,6 +248,14 @@ class Track:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner")
             if k < last and a1 > length - CLEAR_BEFORE_CORNER:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} reaches into the turn")
+        for k, along, kind, lane in self.placed:
+            if kind != "slotgate":
+                continue
+            # The chevrons that lead to the sockets are a promise: nothing that cuts lies on them.
+            for k2, along2, kind2, _ in self.placed:
+                if k2 == k and kind2 in HAZARD_EXTENT and kind2 != "slotgate" \
+                        and along2 + HAZARD_EXTENT[kind2][1] > along + ARROWS_FROM - 0.2 and along2 + HAZARD_EXTENT[kind2][0] < along:
+                    raise ValueError(f"{self.name}: {kind2} at {along2} on stretch {k + 1} lies on the way to the slot gate at {along}")
         blades = sorted((k, along, kind, lane) for k, along, kind, lane in self.placed if kind in BLADE_HALF or kind == "glass")
         for i, (k, along, kind, lane) in enumerate(blades):
             for k2, along2, kind2, lane2 in blades[i + 1:]:
