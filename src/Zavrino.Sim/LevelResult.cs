@@ -21,6 +21,10 @@ internal sealed record LevelResult(
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public double? allocatedBytesPerFrame { get; init; }
 
+    /// <summary>With --human: "human", the bot that plays as a person.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? bot { get; init; }
+
     /// <summary>With --alloc: garbage collections after the level's first second.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? collections { get; init; }

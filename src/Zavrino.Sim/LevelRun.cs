@@ -50,7 +50,7 @@ internal static class LevelRun
         string outcome = RunSession.Timeout;
         bool chainSeen = true;
         int atFinish = -1;
-        var bot = new SteeringBot(input, center, screen.Width, options.Seed);
+        IBot bot = options.Human ? new HumanBot(input, center, screen.Width, options.Seed) : new SteeringBot(input, center, screen.Width, options.Seed);
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
@@ -82,6 +82,7 @@ internal static class LevelRun
         {
             allocatedBytesPerFrame = bytesPerFrame,
             collections = collections,
+            bot = options.Human ? "human" : null,
         };
     }
 }

@@ -38,6 +38,11 @@ internal sealed class SimOptions
         Description = "a random finger on top of the bot: lifts, taps and drags at random moments (for soak runs)",
     };
 
+    private static readonly Option<bool> HumanOption = new("--human")
+    {
+        Description = $"play as a person: the bot sees each piece {HumanBot.Reaction * 1000:0} ms late and drags at most {HumanBot.DragSpeed:0} screen px/s",
+    };
+
     private static readonly Option<float> SecondsOption = new("--seconds")
     {
         Description = $"game seconds allowed per level before a timeout (at most {SecondsLimit:0})",
@@ -105,6 +110,8 @@ internal sealed class SimOptions
     public float Seconds { get; private init; } = 180f;
     public int Seed { get; private init; } = 1;
     public bool RandomTouches { get; private init; }
+    /// <summary>--human: <see cref="HumanBot"/> plays instead of <see cref="SteeringBot"/>.</summary>
+    public bool Human { get; private init; }
     public string? Content { get; private init; }
     public string? RecordInput { get; private init; }
     public string? Replay { get; private init; }
@@ -117,7 +124,7 @@ internal sealed class SimOptions
     {
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
-            LevelOption, LevelsOption, AllOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
+            LevelOption, LevelsOption, AllOption, HumanOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
             RepeatOption, AllocOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
@@ -126,7 +133,7 @@ internal sealed class SimOptions
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
-            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
                 r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
             if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
@@ -142,6 +149,7 @@ internal sealed class SimOptions
             Seconds = parse.GetValue(SecondsOption),
             Seed = parse.GetValue(SeedOption),
             RandomTouches = parse.GetValue(RandomTouchesOption),
+            Human = parse.GetValue(HumanOption),
             Content = parse.GetValue(ContentOption) is { } dir ? Path.GetFullPath(dir) : null,
             RecordInput = parse.GetValue(RecordOption),
             Replay = parse.GetValue(ReplayOption),

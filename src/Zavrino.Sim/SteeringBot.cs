@@ -11,7 +11,7 @@ namespace Zavrino.Sim;
 /// diamonds and the lane of open battery slots; takes the open side of a glass pane; at the throw rabbit
 /// it holds the finger and aims at the target that pays most. It only moves the pointer, as a finger would.
 /// </summary>
-public sealed class SteeringBot
+public sealed class SteeringBot : IBot
 {
     private const float LookAhead = 2.6f;
     private const float Margin = 0.07f;

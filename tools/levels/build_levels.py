@@ -8,10 +8,12 @@ import os
 import sys
 
 import finish_wheel
+import rabbits
 import scenery
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "prefab", "Level")
+PIECES = os.path.join(ROOT, "content", "prefab", "Pieces")
 
 WIDTH = 1.6
 TURN_AHEAD = 1.09  # how far before the corner the turn must begin
@@ -23,6 +25,9 @@ CAMERA_FOV = 50
 BRIDGE_LENGTH = 4.1  # four blocks of prefab/Pieces/bridge
 ISLAND_STOP = 1.5    # the island stops the chain half a second after its edge
 SLOT_SPACING = 0.55  # along the lane, as in prefab/Pieces/slotgate
+# The slot gate's chevrons (prefab/Pieces/slotgate arrow1..arrow5), from the first socket.
+ARROWS, ARROWS_FROM, ARROW_GAP = 5, -3.0, 0.55
+ARROWS_TO = ARROWS_FROM + (ARROWS - 1) * ARROW_GAP
 SPEED = 3.0          # the chain's base speed, units per second
 
 # Slots in the rabbits' templates, and where each one's trigger sits in its own frame (it faces the chain).
@@ -45,6 +50,37 @@ HAZARD_EXTENT = {"saw": (-0.4, 0.4), "saw_slide": (-0.4, 0.4), "mouth": (-0.7, 0
                  "slotgate": (0, 4.2), "bunny": (-1.0, 1.0), "slow": (-1.0, 1.0), "ramp": (0, 5.0)}
 CLEAR_AFTER_CORNER = 4.5
 CLEAR_BEFORE_CORNER = 2.0
+# A battery or diamond shows whole 1.5 s ahead only once the camera has come round: none this close after
+# a corner.
+PICKUP_AFTER_CORNER = 7.0
+PICKUPS = ("battery", "diamond")
+
+# A weave: two blades close together that leave no line past both, so the head has to cross from one
+# side to the other between them. A person needs WEAVE_GAP from one to the next (see the README): a
+# quarter of a second to see the first is passed, a drag across at a steady 2.4 units a second, and room
+# for a chain that brushed the first to steer out of it before the next one closes the way out.
+WEAVE_GAP = 3.0
+BLADE_HALF = {"saw": 0.39, "mouth": 0.45}  # half the width that cuts, across the road
+GLASS_HALF = 0.4   # a pane pushes the head out to this far either side
+HEAD_HALF = 0.05   # the chain's head collider
+AIM = 0.07         # how closely a steady hand holds a line
+EDGE = 0.58        # the head's reach either side, a little inside the steering limit
+
+
+def closed(kind, lane):
+    """The head positions across the road that `kind` at `lane` cuts, pushes or stops, with a hand's aim."""
+    half = BLADE_HALF[kind] + HEAD_HALF if kind in BLADE_HALF else GLASS_HALF - HEAD_HALF
+    return (lane - half - AIM, lane + half + AIM)
+
+
+def open_line(a, b):
+    """Whether a line across the road (within EDGE) clears both closed ranges."""
+    x = -EDGE
+    for lo, hi in sorted([a, b]):
+        if lo > x:
+            return True
+        x = max(x, hi)
+    return x < EDGE
 
 
 def mr(mesh, material):
@@ -118,18 +154,21 @@ class Track:
             if "duration" in extra:
                 slide["duration"] = extra.pop("duration")
             overrides["saw"] = {"components": {"ObsMove": slide}}
-        elif kind in RABBIT_SLOTS:
-            # Facing the oncoming chain, so the camera sees its slots; slots past `slots` are switched off
-            # and the trigger always spans the road.
+        template = kind
+        if kind in RABBIT_SLOTS:
+            # Facing the oncoming chain, so the camera sees its slots; the trigger always spans the road.
+            # A rabbit takes one battery per slot it has, so `slots` picks the template that has that many.
             yaw = (yaw + 180) % 360
-            total = RABBIT_SLOTS[kind]
+            slots = extra.pop("slots", RABBIT_SLOTS[kind])
+            if kind == "bunny":
+                template = rabbits.template_name(slots)
+            elif slots != RABBIT_SLOTS[kind]:
+                raise ValueError(f"{self.name}: a static rabbit has {RABBIT_SLOTS[kind]} slots, not {slots}")
             if lane:
                 # Turned half round, the rabbit's own x runs to the road's left, so the centre line is at +lane.
                 cx, cy, cz = RABBIT_TRIGGER[kind]
                 overrides[""] = {"components": {"BoxCollider": {"center": [cx + lane, cy, cz]}}}
-            for i in range(extra.pop("slots", total) + 1, total + 1):
-                overrides[f"root/Slot{i:02d}"] = {"active": False}
-        node = {"template": f"prefab/Pieces/{kind}", "name": name,
+        node = {"template": f"prefab/Pieces/{template}", "name": name,
                 "position": [round(x, 3), 0, round(z, 3)], "rotation": [0, yaw, 0], **extra}
         if overrides:
             node["overrides"] = overrides
@@ -198,6 +237,8 @@ class Track:
         """The camera shows every hazard ahead in time: none close after a corner or in a turn."""
         last = len(self.stretches) - 1
         for k, along, kind, lane in self.placed:
+            if kind in PICKUPS and k > 0 and along < PICKUP_AFTER_CORNER:
+                raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner to be seen")
             if kind not in HAZARD_EXTENT:
                 continue
             start, end, _ = self.stretches[k]
@@ -207,6 +248,22 @@ class Track:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} comes too soon after the corner")
             if k < last and a1 > length - CLEAR_BEFORE_CORNER:
                 raise ValueError(f"{self.name}: {kind} at {along} on stretch {k + 1} reaches into the turn")
+        for k, along, kind, lane in self.placed:
+            if kind != "slotgate":
+                continue
+            # The chevrons that lead to the sockets are a promise: nothing that cuts lies on them.
+            for k2, along2, kind2, _ in self.placed:
+                if k2 == k and kind2 in HAZARD_EXTENT and kind2 != "slotgate" \
+                        and along2 + HAZARD_EXTENT[kind2][1] > along + ARROWS_FROM - 0.2 and along2 + HAZARD_EXTENT[kind2][0] < along:
+                    raise ValueError(f"{self.name}: {kind2} at {along2} on stretch {k + 1} lies on the way to the slot gate at {along}")
+        blades = sorted((k, along, kind, lane) for k, along, kind, lane in self.placed if kind in BLADE_HALF or kind == "glass")
+        for i, (k, along, kind, lane) in enumerate(blades):
+            for k2, along2, kind2, lane2 in blades[i + 1:]:
+                if k2 != k or along2 - along >= WEAVE_GAP:
+                    break
+                if not open_line(closed(kind, lane), closed(kind2, lane2)):
+                    raise ValueError(f"{self.name}: {kind} at {along} and {kind2} at {along2} on stretch {k + 1} are a weave "
+                                     f"{along2 - along:g} apart; a person needs {WEAVE_GAP:g}")
         if self.finish is None:
             # A layout may place its finish piece itself.
             ends = {"island": "bridge and island", "finish_wheel": "wheel", "throw_bunny": "throw rabbit",
@@ -218,10 +275,25 @@ class Track:
             self.finish = found[-1]
 
 
+def gate_arrows(lane):
+    """The gate's chevrons: five from the centre line 3 units before the first socket, easing over into
+    the sockets' lane by 0.8 before it, each turned along the way it leads."""
+    arrows = {}
+    for k in range(ARROWS):
+        along = ARROWS_FROM + k * ARROW_GAP
+        t = (along - ARROWS_FROM) / (ARROWS_TO - ARROWS_FROM)
+        at = lane * t * t * (3 - 2 * t)
+        slope = lane * 6 * t * (1 - t) / (ARROWS_TO - ARROWS_FROM)
+        arrows[f"arrows/arrow{k + 1}"] = {"position": [round(at, 3), 0.006, round(along, 3)],
+                                          "rotation": [0, round(math.degrees(math.atan(slope)), 1) + 0.0, 0]}
+    return arrows
+
+
 def slot_gate(name, x, z, yaw, lane):
+    overrides = {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}
+    overrides.update(gate_arrows(lane))
     return {"template": "prefab/Pieces/slotgate", "name": name, "position": [round(x, 3), 0, round(z, 3)],
-            "rotation": [0, yaw, 0],
-            "overrides": {f"slot{i + 1}": {"position": [lane, 0.1, round(i * SLOT_SPACING, 3)]} for i in range(3)}}
+            "rotation": [0, yaw, 0], "overrides": overrides}
 
 
 def flag(name, x, z, yaw):
@@ -382,8 +454,8 @@ def row(at, lane, n=3, gap=0.5, kind="battery"):
     return [(round(at + i * gap, 3), kind, lane) for i in range(n)]
 
 
-def slalom(at, n, gap=1.5, lane=0.4):
-    """Saws on alternate sides of the road, the first on the `lane` side."""
+def slalom(at, n, gap=WEAVE_GAP, lane=0.4):
+    """Saws on alternate sides of the road, the first on the `lane` side: a weave, so no closer than WEAVE_GAP."""
     return [(round(at + i * gap, 3), "saw", lane if i % 2 == 0 else -lane) for i in range(n)]
 
 
@@ -404,18 +476,18 @@ def main(args):
     """Writes every level; with --check writes nothing and fails when a written level differs from its
     layout; with --summary prints each level's length, time at base speed, finish and pieces."""
     check = "--check" in args
-    written = {f"level{n}.json": render(make) for n, make in sorted(LEVELS.items())}
+    written = {os.path.join(OUT, f"level{n}.json"): render(make) for n, make in sorted(LEVELS.items())}
+    written.update({os.path.join(PIECES, name): text for name, text in rabbits.templates().items()})
     if check:
-        stale = [name for name, text in written.items()
-                 if not os.path.exists(os.path.join(OUT, name)) or open(os.path.join(OUT, name), encoding="utf-8").read() != text]
-        stale += [os.path.basename(f) + " (no layout)" for f in glob.glob(os.path.join(OUT, "level*.json"))
-                  if os.path.basename(f) not in written]
+        stale = [os.path.relpath(path, ROOT) for path, text in written.items()
+                 if not os.path.exists(path) or open(path, encoding="utf-8").read() != text]
+        stale += [os.path.relpath(f, ROOT) + " (no layout)" for f in glob.glob(os.path.join(OUT, "level*.json"))
+                  if f not in written]
         for name in stale:
-            print(f"content/prefab/Level/{name} does not match its layout: run tools/levels/build_levels.py")
+            print(f"{name} does not match its layout: run tools/levels/build_levels.py")
         return 1 if stale else 0
     os.makedirs(OUT, exist_ok=True)
-    for name, text in written.items():
-        path = os.path.join(OUT, name)
+    for path, text in written.items():
         with open(path, "w", encoding="utf-8") as f:
             f.write(text)
         if "--summary" not in args:

@@ -46,9 +46,10 @@ public class Bunny : Component
         var root = Node.Find("root");
         if (root != null)
         {
-            // A slot the level switched off is not there: nothing may fly into it.
+            // Switched off or not, every "Slot" child is a seat: a level sets a rabbit's appetite by
+            // the template it places, not by switching slots off.
             foreach (var child in root.Children)
-                if (child.ActiveSelf && child.Name.StartsWith("Slot", StringComparison.Ordinal)) Slots.Add(child);
+                if (child.Name.StartsWith("Slot", StringComparison.Ordinal)) Slots.Add(child);
         }
         ani_Finish = GetComponent<AnimationPlayer>();
     }

@@ -35,20 +35,29 @@ public class BunnyTests
             F.Chain.init();
         }
 
-        /// <summary>Places a rabbit from its template as a level does, facing the oncoming chain, with only its first slots on.</summary>
-        public Bunny Place(string template, float z, int slots, float lane = 0f, string? extra = null)
+        /// <summary>
+        /// Places a shipped rabbit as a level does, facing the oncoming chain. With <paramref name="slots"/>,
+        /// <paramref name="template"/> is a rabbit without slots (bunny_base, bunny_static_base) and gets a
+        /// root of that many.
+        /// </summary>
+        public Bunny Place(string template, float z, float lane = 0f, string? extra = null, int? slots = null)
         {
-            int all = template == "bunny" ? 6 : 50;
-            var off = Enumerable.Range(slots + 1, all - slots).Select(i => $"\"root/Slot{i:00}\": {{\"active\": false}}");
-            var overrides = string.Join(", ", off.Append(extra ?? "").Where(s => s.Length > 0));
             var path = $"prefab/Test/placed{++_placed}";
+            string root = slots is { } n
+                ? $$$""", "children": [{"name": "root", "children": [{{{string.Join(", ", Enumerable.Range(1, n).Select(Seat))}}}]}]"""
+                : "";
             F.Content.Template(path, $$$"""
                 {"name": "placed", "children": [{"template": "prefab/Pieces/{{{template}}}", "name": "rabbit",
-                  "position": [{{{Num(lane)}}}, 0, {{{Num(z)}}}], "rotation": [0, 180, 0], "overrides": { {{{overrides}}} }}]}
+                  "position": [{{{Num(lane)}}}, 0, {{{Num(z)}}}], "rotation": [0, 180, 0], "overrides": { {{{extra}}} }{{{root}}}}]}
                 """);
             var node = World.Instantiate(World.Resources.Load<Template>(path)!, null);
-            return node.Find("rabbit")!.GetComponent<Bunny>()!;
+            return node.Find("rabbit")!.GetComponentInChildren<Bunny>()!;
         }
+
+        private static string Seat(int i) => $$$"""
+            {"name": "Slot{{{i:00}}}", "position": [{{{Num(0.1f * (i % 5) - 0.2f)}}}, {{{Num(0.2f + 0.15f * (i / 5))}}}, 0.3],
+             "children": [{"template": "prefab/Pieces/bunny_socket", "name": "socket", "position": [-0.18, 0, 0]}]}
+            """;
 
         public static string Num(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -87,13 +96,13 @@ public class BunnyTests
     // The countdown is in seconds but runs out on a whole physics step: 0.15 s takes 8 steps of 0.02 s,
     // 0.05 s takes 3, and the next countdown starts afresh at the bite.
     [Theory]
-    [InlineData("bunny", 4, 10, 0.2f, 0.16, false)]
-    [InlineData("bunny_static", 50, 12, 0f, 0.06, true)]
+    [InlineData("bunny4", 10, 0.2f, 0.16, false)]
+    [InlineData("bunny_static", 12, 0f, 0.06, true)]
     public void Contact_slows_the_chain_sets_the_finish_flag_and_bites_at_once_then_on_the_countdown(
-        string template, int slots, int chain, float slowedTo, double every, bool finish)
+        string template, int chain, float slowedTo, double every, bool finish)
     {
         using var m = new Meadow(chain);
-        var rabbit = m.Place(template, 2.5f, slots);
+        var rabbit = m.Place(template, 2.5f);
         Game.success = !finish;
         Game.Pause = false;
         m.Run(2f, () => rabbit.Role != null);
@@ -117,7 +126,7 @@ public class BunnyTests
     public void Four_slots_take_four_of_ten_and_the_rabbit_leaves_once_the_fourth_has_landed()
     {
         using var m = new Meadow(10);
-        var rabbit = m.Place("bunny", 2.5f, 4);
+        var rabbit = m.Place("bunny4", 2.5f);
         var trigger = rabbit.GetComponent<Collider>()!;
         var burst = rabbit.Node.Find("burst")!.GetComponent<ParticleSystem>()!;
         Game.Pause = false;
@@ -158,7 +167,7 @@ public class BunnyTests
     public void Six_slots_offer_the_six_back_and_the_video_returns_exactly_those()
     {
         using var m = new Meadow(10);
-        var rabbit = m.Place("bunny", 2.5f, 6);
+        var rabbit = m.Place("bunny", 2.5f);
         Game.Pause = false;
         m.Run(4f, () => m.Screen("UI/save") != null);
         Assert.Equal(6, rabbit.count);
@@ -176,12 +185,12 @@ public class BunnyTests
     }
 
     [Theory]
-    [InlineData(2, 4)]
-    [InlineData(6, 6)]
-    public void A_chain_emptied_by_an_ordinary_rabbit_fails_even_after_the_finish_was_reached(int chain, int slots)
+    [InlineData(2, "bunny4")]
+    [InlineData(6, "bunny")]
+    public void A_chain_emptied_by_an_ordinary_rabbit_fails_even_after_the_finish_was_reached(int chain, string template)
     {
         using var m = new Meadow(chain);
-        var rabbit = m.Place("bunny", 2.5f, slots);
+        var rabbit = m.Place(template, 2.5f);
         Game.success = true;
         Game.Pause = false;
         var bites = m.Run(3f, () => Bettery.Inst == null);
@@ -205,7 +214,7 @@ public class BunnyTests
     public void A_static_rabbit_offers_the_gift_once_at_one_battery_and_the_empty_chain_wins(bool popup)
     {
         using var m = new Meadow(12, popup);
-        var rabbit = m.Place("bunny_static", 3f, 50);
+        var rabbit = m.Place("bunny_static", 3f);
         var camera = m.F.Camera;
         var follow = camera.GetComponent<FollowConstraint>()!;
         float startY = camera.Position.Y;
@@ -246,7 +255,7 @@ public class BunnyTests
     public void A_static_rabbit_filled_before_the_chain_is_empty_wins_with_the_batteries_left()
     {
         using var m = new Meadow(5);
-        var rabbit = m.Place("bunny_static", 3f, 3);
+        var rabbit = m.Place("bunny_static_base", 3f, slots: 3);
         Game.Pause = false;
         m.Run(3f, () => !rabbit.GetComponent<Collider>()!.Enabled);
         Assert.Equal(2, m.F.Chain.body.Count);
@@ -258,6 +267,31 @@ public class BunnyTests
         Assert.True(rabbit.Node.IsDestroyed);
     }
 
+    // A level sets a rabbit's appetite by the template it places; a slot switched off is still a seat.
+    [Theory]
+    [InlineData("bunny", "root/Slot06", 6)]
+    [InlineData("bunny_static", "root/Slot01", 50)]
+    [InlineData("hercules_bunny", "rabbit/root/Slot09", 9)]
+    public void Every_slot_under_root_counts_whether_it_is_switched_on_or_not(string template, string off, int slots)
+    {
+        using var m = new Meadow(1);
+        var rabbit = m.Place(template, 20f, extra: $"\"{off}\": {{\"active\": false}}");
+        Assert.Equal(slots, rabbit.Slots.Count);
+        Assert.Contains(rabbit.Slots, s => !s.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rabbit_with_slots_switched_off_still_takes_one_battery_for_each_and_offers_them_back()
+    {
+        using var m = new Meadow(10);
+        var rabbit = m.Place("bunny", 2.5f, extra: "\"root/Slot05\": {\"active\": false}, \"root/Slot06\": {\"active\": false}");
+        Game.Pause = false;
+        m.Run(4f, () => m.Screen("UI/save") != null);
+        Assert.Equal(6, rabbit.count);
+        Assert.Equal(4, m.F.Chain.body.Count);
+        Assert.Equal(6, m.Screen("UI/save")!.GetComponent<TakebackBattery>()!.count);
+    }
+
     [Theory]
     [InlineData(180f, "right")]
     [InlineData(179f, "left")]
@@ -265,7 +299,7 @@ public class BunnyTests
     public void A_slot_turned_exactly_half_round_takes_its_battery_from_the_right(float yaw, string clip)
     {
         using var m = new Meadow(3);
-        var rabbit = m.Place("bunny", 2.5f, 1, extra: $"\"root/Slot01\": {{\"rotation\": [0, {Meadow.Num(yaw)}, 0]}}");
+        var rabbit = m.Place("bunny3", 2.5f, extra: $"\"root/Slot01\": {{\"rotation\": [0, {Meadow.Num(yaw)}, 0]}}");
         Game.Pause = false;
         m.Run(2f, () => rabbit.count == 1);
         var player = m.Seated(rabbit).Single().GetComponent<AnimationPlayer>()!;
@@ -289,7 +323,7 @@ public class BunnyTests
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, heading));
         m.F.Root.Forward = heading;
         m.F.Chain.forward = heading;
-        var rabbit = m.Place("bunny", 0f, 6, 0f);
+        var rabbit = m.Place("bunny", 0f);
         rabbit.Node.Position = m.F.Root.Position + heading * 1.5f + right * 0.55f;
         rabbit.Node.Forward = -heading;
         Game.Pause = false;
@@ -309,7 +343,7 @@ public class BunnyTests
     public void A_chain_that_leaves_early_gets_its_speed_back_and_the_rabbit_waits_partly_filled()
     {
         using var m = new Meadow(10);
-        var rabbit = m.Place("bunny", 2.5f, 6);
+        var rabbit = m.Place("bunny", 2.5f);
         Game.Pause = false;
         m.Run(2f, () => rabbit.count == 2);
         var at = rabbit.Node.Position;
@@ -335,7 +369,7 @@ public class BunnyTests
     public void Leaving_between_the_last_bite_and_its_landing_finishes_the_rabbit_once()
     {
         using var m = new Meadow(10);
-        var rabbit = m.Place("bunny", 2.5f, 6);
+        var rabbit = m.Place("bunny", 2.5f);
         Game.Pause = false;
         m.Run(3f, () => rabbit.count == 6);
         m.Run(0.1f);

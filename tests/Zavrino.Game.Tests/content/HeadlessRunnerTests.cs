@@ -33,14 +33,17 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Every level file played by the bot, start to finish. The lines go to the test's output so the CI log
-    /// shows what each level brings to its finish and pays. A wheel needs 40 to spin; a level that ends on
-    /// it must let a good run keep that many. At the throw rabbit a good player aims at the best target.
+    /// Every level file played start to finish by the bot, and by the bot that plays as a person (a quarter
+    /// of a second late, dragging no faster than a steady hand). The lines go to the test's output so the CI
+    /// log shows what each level brings to its finish and pays. A wheel needs 40 to spin; a level that ends
+    /// on it must let a good run keep that many. At the throw rabbit a good player aims at the best target.
     /// </summary>
-    [Fact]
-    public async Task The_bot_wins_every_level_file()
+    [Theory]
+    [InlineData("--all")]
+    [InlineData("--all --human")]
+    public async Task Each_bot_wins_every_level_file(string options)
     {
-        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), "--all");
+        var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), options.Split(' '));
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var line in lines) output.WriteLine(line);
         Assert.True(code == 0, $"exit {code}\n{stderr}");
@@ -51,6 +54,8 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
             var root = JsonDocument.Parse(line).RootElement;
             int level = root.GetProperty("level").GetInt32();
             Assert.True(root.GetProperty("outcome").GetString() == "won", line);
+            // The line says which bot played it, so the second row cannot pass on the first bot's play.
+            Assert.Equal(options.Contains("--human") ? "human" : null, root.TryGetProperty("bot", out var bot) ? bot.GetString() : null);
             string file = File.ReadAllText(Path.Combine(levels, $"level{level}.json"));
             int atFinish = root.GetProperty("atFinish").GetInt32();
             if (file.Contains("\"prefab/Pieces/finish_wheel\"", StringComparison.Ordinal))

@@ -14,11 +14,13 @@ public sealed class LevelGeneratorTests : IDisposable
 
     private static string Repo => Path.GetDirectoryName(GameTestWorld.RepoContent)!;
 
-    private static (int Code, string Output) Check(string repo)
+    private static (int Code, string Output) Check(string repo) =>
+        Python(Path.Combine(repo, "tools", "levels", "build_levels.py"), "--check");
+
+    private static (int Code, string Output) Python(params string[] args)
     {
         var psi = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(repo, "tools", "levels", "build_levels.py"));
-        psi.ArgumentList.Add("--check");
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -35,6 +37,39 @@ public sealed class LevelGeneratorTests : IDisposable
     {
         var (code, output) = Check(Repo);
         Assert.True(code == 0, output);
+    }
+
+    /// <summary>
+    /// Blades close together that leave no line past both make the head cross between them: the generator
+    /// refuses such a weave closer than a person can steer, and lets through pairs with a line between. A
+    /// blade on the chevrons that lead to a slot gate's sockets is refused too.
+    /// </summary>
+    [Theory]
+    [InlineData("(10, 'saw', -0.4), (12, 'slotgate', 0.3)", "saw at 10 on stretch 1 lies on the way to the slot gate at 12")]
+    [InlineData("(10, 'saw', -0.4), (14, 'slotgate', 0.3)", "ok")]
+    [InlineData("(10, 'saw', 0.4), (12.9, 'saw', -0.4)", "saw at 10 and saw at 12.9 on stretch 1 are a weave 2.9 apart; a person needs 3")]
+    [InlineData("(10, 'mouth', -0.4), (12, 'saw', 0.3)", "mouth at 10 and saw at 12 on stretch 1 are a weave 2 apart")]
+    [InlineData("(10, 'saw', 0.4), (13, 'saw', -0.4)", "ok")]
+    [InlineData("(8, 'saw', 0.45), (8.5, 'saw', -0.6)", "ok")]
+    [InlineData("(10, 'glass', 0), (10.6, 'saw', 0.5)", "ok")]
+    public void A_weave_tighter_than_a_person_can_steer_or_a_blade_on_the_way_to_a_gate_is_refused(string pieces, string said)
+    {
+        var (code, output) = Python("-c", $$"""
+            import sys
+            sys.path.insert(0, {{System.Text.Json.JsonSerializer.Serialize(Path.Combine(Repo, "tools", "levels"))}})
+            import build_levels as b
+            t = b.Track("test")
+            t.straight(30, [{{pieces}}])
+            t.finish_bridge_island()
+            try:
+                t.check()
+                print("ok")
+            except ValueError as e:
+                print(e)
+            """);
+        Assert.True(code == 0, output);
+        Assert.Contains(said, output);
+        if (said == "ok") Assert.DoesNotContain("weave", output);
     }
 
     [Fact]

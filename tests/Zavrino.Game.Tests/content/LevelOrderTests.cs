@@ -27,7 +27,8 @@ public class LevelOrderTests
         {
             if (node is JsonObject o)
             {
-                if (o["template"] is JsonValue t && t.GetValue<string>().Split('/')[^1] is var k && Kinds.Contains(k)) kinds.Add(k);
+                // A walking rabbit's template carries its slot count (bunny3, bunny4, ...).
+                if (o["template"] is JsonValue t && t.GetValue<string>().Split('/')[^1].TrimEnd("0123456789".ToCharArray()) is var k && Kinds.Contains(k)) kinds.Add(k);
                 if (o["type"] is JsonValue type && type.GetValue<string>() == "Curve") turns.Add(o["mDir"]?.GetValue<string>() ?? "");
                 if (o["name"] is JsonValue n && n.GetValue<string>().StartsWith("flag", StringComparison.Ordinal)) flags++;
                 foreach (var (_, v) in o) Walk(v);

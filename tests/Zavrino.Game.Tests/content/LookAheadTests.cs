@@ -6,27 +6,33 @@ using Zavrino.Sim;
 namespace Zavrino.Game.Tests;
 
 /// <summary>
-/// Every level played by the bot and watched through the game camera: what takes batteries or stands
-/// tall on the road is in sight, whole and below the HUD, a second and a half before the chain is there.
+/// Every level played by the bot and watched through the game camera: what takes batteries, stands tall
+/// on the road or is there to be picked up is in sight, whole and below the HUD, a second and a half
+/// before the chain is there.
 /// </summary>
 public class LookAheadTests
 {
     private const float CanvasWidth = MainScene.CanvasWidth, HudBand = MainScene.HudBand, Banner = MainScene.BannerTop;
     private const int Warning = 90; // frames: 1.5 s at 60 a second
 
-    private readonly record struct Sight(float Top, float Bottom, float CentreX, float NearZ, float Distance, bool Blocks);
+    private readonly record struct Sight(float Top, float Bottom, float Left, float Right, float CentreX, float NearZ, float Distance, bool Blocks);
 
     // Blades, mouths, slot gates' panels, glass and rabbits; a mouth is its whole piece (jaws and cheeks).
-    // The Hercules rabbit is a finish set piece, taller than the view below the HUD by design.
+    // The Hercules rabbit is a finish set piece, taller than the view below the HUD by design. Batteries
+    // and diamonds too: one that shows too late, just after a corner, cannot be steered for.
     private static IEnumerable<Node> Watched(World w) =>
         w.FindAll<SawBlade>().Select(s => s is Mouth ? s.Node.Parent!.Parent! : s.Node)
             .Concat(w.FindAll<Glass>().Select(g => g.Node))
             .Concat(w.FindAll<Bunny>().Where(b => b is not HerculesBunny).Select(b => b.Node))
+            .Concat(w.FindAll<ObsBettery>().Select(b => b.Node))
+            .Concat(w.FindAll<DiamondFuncTest>().Select(d => d.Node))
             .Distinct();
+
+    private static bool Pickup(Node piece) => piece.GetComponent<ObsBettery>() != null || piece.GetComponent<DiamondFuncTest>() != null;
 
     private static Sight Look(Camera camera, Node piece)
     {
-        float top = float.MaxValue, bottom = float.MinValue, near = float.MaxValue;
+        float top = float.MaxValue, bottom = float.MinValue, left = float.MaxValue, right = float.MinValue, near = float.MaxValue;
         foreach (var r in piece.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Node.ActiveInHierarchy) continue;
@@ -37,18 +43,20 @@ public class LookAheadTests
                 var p = MainScene.OnCanvas(camera, Vector3.Transform(corner, m));
                 top = MathF.Min(top, p.Y);
                 bottom = MathF.Max(bottom, p.Y);
+                left = MathF.Min(left, p.X);
+                right = MathF.Max(right, p.X);
                 near = MathF.Min(near, p.Z);
             }
         }
         var centre = MainScene.OnCanvas(camera, piece.Position);
         // A powered gate has switched its collider off and flies up out of the way: nothing to warn of.
         bool blocks = piece.GetComponentsInChildren<BoxCollider>().Any(c => c.Enabled) || piece.GetComponent<Bunny>() != null;
-        return new Sight(top, bottom, centre.X, near, Vector3.Distance(camera.Node.Position, piece.Position), blocks);
+        return new Sight(top, bottom, left, right, centre.X, near, Vector3.Distance(camera.Node.Position, piece.Position), blocks);
     }
 
     [Theory]
     [MemberData(nameof(ContentTests.LevelFiles), MemberType = typeof(ContentTests))]
-    public void Hazards_and_tall_pieces_show_whole_below_the_hud_before_the_chain_reaches_them(string file)
+    public void Hazards_tall_pieces_and_pickups_show_whole_below_the_hud_before_the_chain_reaches_them(string file)
     {
         int level = int.Parse(file["level".Length..]);
         var t = MainScene.OpenAtLevel(level);
@@ -91,6 +99,8 @@ public class LookAheadTests
             else if (s.Top <= HudBand) faults.Add($"{where}: its top is at y {s.Top:F0}, under the HUD");
             else if (s.Bottom >= Banner) faults.Add($"{where}: its foot is at y {s.Bottom:F0}, under the banner");
             else if (s.CentreX is < 0f or > CanvasWidth) faults.Add($"{where}: off the side at x {s.CentreX:F0}");
+            // A pickup is small: at the screen's edge it is as good as unseen, so all of it must show.
+            else if (Pickup(piece) && (s.Left < 0f || s.Right > CanvasWidth)) faults.Add($"{where}: cut by the side of the screen, x {s.Left:F0} to {s.Right:F0}");
             else if (s.Distance >= fogStart) faults.Add($"{where}: {s.Distance:F1} from the camera, in the fog from {fogStart}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -104,8 +104,7 @@ public class PieceLookTests
         t.Step();
         t.Input.Release();
         var chain = Bettery.Inst!;
-        // Onto the lane of the first pickups.
-        chain.x = -0.3f;
+        // The first pickups lie on the centre line.
         t.Run(2f);
         Assert.True(chain.body.Count > 1, "a pickup joined the chain");
         DataBase.Instance.PowerLevel = 3;

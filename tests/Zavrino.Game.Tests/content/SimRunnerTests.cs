@@ -152,6 +152,7 @@ public sealed class SimRunnerTests : IDisposable
 
     [Theory]
     [InlineData("--replay x.jsonl --level 2", "takes no other option")]
+    [InlineData("--replay x.jsonl --human", "takes no other option")]
     [InlineData("--record-input x.jsonl --levels 1-2", "records one level")]
     [InlineData("--replay x.jsonl --repeat 2", "takes no other option")]
     [InlineData("--record-input x.jsonl --repeat 2", "records one level, once")]

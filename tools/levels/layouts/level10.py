@@ -8,12 +8,12 @@ def make(b):
                + b.row(16, 0.3, 3) + [(21, "mouth", -0.4, {"rest": 0.8})] + b.row(21, 0.35, 3) + [(27, "saw", -0.4)]
                + b.row(27, 0.35, 3) + [(32, "mouth", -0.45, {"rest": 1.6})])
     t.turn("Left")
-    t.straight(42, b.row(5, -0.3, 4) + [(10, "mouth", -0.4, {"rest": 2.4})] + b.row(10, 0.35, 3) + [(16, "flag", 0)]
-               + [(19, "glass", 0)] + b.row(18, -0.45, 3) + [(24, "mouth", 0.4, {"rest": 0.3})] + b.row(24, -0.35, 3)
-               + b.slalom(29, 3, 1.8) + [(37, "mouth", 0.45, {"rest": 2.9})])
+    t.straight(45, b.row(8, -0.3, 4) + [(13, "mouth", -0.4, {"rest": 2.4})] + b.row(13, 0.35, 3) + [(19, "flag", 0)]
+               + [(22, "glass", 0)] + b.row(21, -0.45, 3) + [(27, "mouth", 0.4, {"rest": 0.3})] + b.row(27, -0.35, 3)
+               + b.slalom(32, 3) + [(40, "mouth", 0.45, {"rest": 2.9})])
     t.turn("Right")
-    t.straight(46, b.row(5, 0, 4) + [(10, "mouth", 0.4, {"rest": 1.1})] + b.row(10, -0.35, 3) + [(16, "flag", 0)]
-               + [(19, "saw", -0.4)] + b.row(21, 0.3, 4) + [(28, "mouth", -0.4, {"rest": 2.0})]
-               + b.row(28, 0.35, 3) + b.row(34, 0, 5))
+    t.straight(49, b.row(8, 0, 4) + [(13, "mouth", 0.4, {"rest": 1.1})] + b.row(13, -0.35, 3) + [(19, "flag", 0)]
+               + [(22, "saw", -0.4)] + b.row(24, 0.3, 4) + [(31, "mouth", -0.4, {"rest": 2.0})]
+               + b.row(31, 0.35, 3) + b.row(37, 0, 5))
     t.finish_hercules()
     return b.build(t)

@@ -8,12 +8,12 @@ def make(b):
                + [(19, "flag", 0), (22, "glass", 0), (22.6, "saw", -0.5)] + b.row(21.5, 0.45, 3) + b.row(26, 0, 4)
                + [(31, "saw_slide", 0, {"phase": 0.5})])
     t.turn("Right")
-    t.straight(44, b.row(5, -0.3, 5) + [(10, "mouth", 0.4, {"rest": 1.5}), (14, "saw", -0.4)] + b.row(13, 0.3, 4)
-               + [(18, "flag", 0), (21, "bunny", -0.3, {"slots": 5})] + b.row(25, 0, 5) + [(30, "mouth", -0.4, {"rest": 3.0})]
-               + b.row(30, 0.35, 3) + [(36, "saw", 0.4)])
+    t.straight(47, b.row(8, -0.3, 5) + [(13, "mouth", 0.4, {"rest": 1.5}), (17, "saw", -0.4)] + b.row(16, 0.3, 4)
+               + [(21, "flag", 0), (24, "bunny", -0.3, {"slots": 5})] + b.row(28, 0, 5) + [(33, "mouth", -0.4, {"rest": 3.0})]
+               + b.row(33, 0.35, 3) + [(39, "saw", 0.4)])
     t.turn("Left")
-    t.straight(48, b.row(5, 0.3, 5) + [(10, "saw_slide", 0, {"phase": 1.0})] + b.row(13, 0, 4) + [(17, "flag", 0)]
-               + [(20, "glass", 0), (20.6, "saw", 0.5)] + b.row(19.5, -0.45, 3) + [(25, "mouth", 0.4, {"rest": 0.2})]
-               + b.row(25, -0.35, 3) + b.slalom(30, 3, 1.8) + b.row(36, 0, 5))
+    t.straight(51, b.row(8, 0.3, 5) + [(13, "saw_slide", 0, {"phase": 1.0})] + b.row(16, 0, 4) + [(20, "flag", 0)]
+               + [(23, "glass", 0), (23.6, "saw", 0.5)] + b.row(22.5, -0.45, 3) + [(28, "mouth", 0.4, {"rest": 0.2})]
+               + b.row(28, -0.35, 3) + b.slalom(33, 3) + b.row(41, 0, 5))
     t.finish_throw()
     return b.build(t)

@@ -31,24 +31,24 @@ def make(b):
         (23, "ramp", 0),
         (25, "props", 0)] + row(29.5, "battery", 0, 3))
     t.turn("Right")
-    t.straight(34, row(3, "battery", 0.3, 3) + [
-        (8, "props", 0),
-        mouth(8.5, -0.4)] + row(11, "battery", 0.35, 2) + [
-        sliding_saw(14.5),
-        (17.5, "flag", 0),
-        mouth(21, 0.4, first_rest=0.5)] + row(23.5, "diamond", -0.35, 3, 0.6) + [
-        (25, "props", 0),
-        (27.5, "glass", 0)] + row(30, "battery", -0.45, 2))
+    t.straight(37, row(7, "battery", 0.3, 3) + [
+        (11, "props", 0),
+        mouth(11.5, -0.4)] + row(14, "battery", 0.35, 2) + [
+        sliding_saw(17.5),
+        (20.5, "flag", 0),
+        mouth(24, 0.4, first_rest=0.5)] + row(26.5, "diamond", -0.35, 3, 0.6) + [
+        (28, "props", 0),
+        (30.5, "glass", 0)] + row(33, "battery", -0.45, 2))
     t.turn("Left")
-    t.straight(30, [
-        (5.5, "slow", 0)] + row(4.9, "diamond", 0, 3, 0.6) + [
-        (8, "props", 0),
-        (9.5, "ramp", 0)] + row(15.5, "battery", -0.3, 2) + [
-        sliding_saw(18.5, phase=0.75),
-        (22, "props", 0),
-        mouth(23, -0.4, first_rest=1.2)] + row(26, "battery", 0, 3))
+    t.straight(33, [
+        (8.5, "slow", 0)] + row(7.9, "diamond", 0, 3, 0.6) + [
+        (11, "props", 0),
+        (12.5, "ramp", 0)] + row(18.5, "battery", -0.3, 2) + [
+        sliding_saw(21.5, phase=0.75),
+        (25, "props", 0),
+        mouth(26, -0.4, first_rest=1.2)] + row(29, "battery", 0, 3))
     t.turn("Right")
-    t.straight(34, b.row(5, 0.3, 4) + [(10, "saw", -0.3)] + b.row(12, 0, 4) + [(17, "flag", 0)] + b.slalom(20, 3, 2.0)
-               + b.row(27, -0.3, 4))
+    t.straight(37, b.row(8, 0.3, 4) + [(13, "saw", -0.3)] + b.row(15, 0, 4) + [(20, "flag", 0)] + b.slalom(23, 3)
+               + b.row(30, -0.3, 4))
     t.finish_bridge_island()
     return b.build(t)

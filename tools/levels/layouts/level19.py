@@ -8,12 +8,12 @@ def make(b):
                + b.row(14, 0.35, 3) + [(19, "flag", 0), (22, "saw_slide", 0, {"phase": 0.3, "duration": 1.2})] + b.row(25, -0.3, 4)
                + [(30, "bunny", 0.3, {"slots": 5})] + b.row(33, 0, 5) + [(38, "mouth", 0.4, {"rest": 0.4})])
     t.turn("Left")
-    t.straight(48, b.row(5, -0.3, 5) + [(10, "saw", 0.2), (13, "saw", -0.2)] + [(17, "flag", 0)]
-               + [(20, "glass", 0), (20.6, "saw", -0.5)] + b.row(19.5, 0.45, 3) + [(25, "slow", 0), (25.3, "saw", 0.3)]
-               + b.row(24.3, -0.4, 3) + [(30, "mouth", -0.4, {"rest": 1.7})] + b.row(30, 0.35, 3) + b.slalom(35, 4, 1.6, lane=0.35))
+    t.straight(51, b.row(8, -0.3, 5) + [(13, "saw", 0.2), (16, "saw", -0.2)] + [(20, "flag", 0)]
+               + [(23, "glass", 0), (23.6, "saw", -0.5)] + b.row(22.5, 0.45, 3) + [(28, "slow", 0), (28.3, "saw", 0.3)]
+               + b.row(27.3, -0.4, 3) + [(33, "mouth", -0.4, {"rest": 1.7})] + b.row(33, 0.35, 3) + b.slalom(38, 4, lane=0.35))
     t.turn("Right")
-    t.straight(50, b.row(5, 0, 5) + [(10, "saw_slide", 0, {"phase": 1.1})] + b.row(13, 0.3, 4) + [(17, "flag", 0)]
-               + [(20, "bunny", -0.3, {"slots": 4})] + b.row(24, 0, 5) + [(29, "mouth", 0.4, {"rest": 2.5})] + b.row(29, -0.35, 3)
-               + [(34, "glass", 0), (34.6, "saw", 0.5)] + b.row(33.5, -0.45, 3) + b.row(38, 0, 5))
+    t.straight(53, b.row(8, 0, 5) + [(13, "saw_slide", 0, {"phase": 1.1})] + b.row(16, 0.3, 4) + [(20, "flag", 0)]
+               + [(23, "bunny", -0.3, {"slots": 4})] + b.row(27, 0, 5) + [(32, "mouth", 0.4, {"rest": 2.5})] + b.row(32, -0.35, 3)
+               + [(37, "glass", 0), (37.6, "saw", 0.5)] + b.row(36.5, -0.45, 3) + b.row(41, 0, 5))
     t.finish_hercules()
     return b.build(t)

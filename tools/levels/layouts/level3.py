@@ -7,10 +7,10 @@ def make(b):
     t.straight(36, b.row(3, 0, 5) + b.row(9, 0.3, 4) + [(16, "bunny", 0.3, {"slots": 3})] + [(22, "flag", 0)]
                + b.row(24, -0.3, 4) + [(30, "saw", 0.4)] + b.row(30, -0.35, 3))
     t.turn("Left")
-    t.straight(40, b.row(5, 0, 5) + b.row(11, -0.3, 4) + [(18, "bunny", -0.3, {"slots": 4})] + [(23, "flag", 0)]
-               + b.row(25, 0.3, 4) + [(30, "saw", -0.4)] + b.row(31, 0.35, 3))
+    t.straight(43, b.row(8, 0, 5) + b.row(14, -0.3, 4) + [(21, "bunny", -0.3, {"slots": 4})] + [(26, "flag", 0)]
+               + b.row(28, 0.3, 4) + [(33, "saw", -0.4)] + b.row(34, 0.35, 3))
     t.turn("Right")
-    t.straight(44, b.row(5, 0, 6) + b.row(12, 0.35, 5) + [(15, "saw", -0.4)] + [(20, "flag", 0)]
-               + [(25, "bunny", 0.3)] + b.row(29, -0.3, 5) + [(35, "saw", 0.4)] + b.row(36, -0.3, 4))
+    t.straight(47, b.row(8, 0, 6) + b.row(15, 0.35, 5) + [(18, "saw", -0.4)] + [(23, "flag", 0)]
+               + [(28, "bunny", 0.3)] + b.row(32, -0.3, 5) + [(38, "saw", 0.4)] + b.row(39, -0.3, 4))
     t.finish_bridge_island()
     return b.build(t)

@@ -8,10 +8,10 @@ def make(b):
     t.straight(36, b.row(3, 0, 4) + [(9, "saw", -0.4)] + b.row(11, 0.35, 3) + [(15, "flag", 0), (18, "saw", 0.4)]
                + b.row(20, -0.3, 3) + [(25, "saw", -0.3)] + b.row(27, 0.3, 4) + [(32, "saw", 0.3)])
     t.turn("Right")
-    t.straight(40, b.row(5, 0.3, 3) + [(9, "saw", -0.4)] + b.row(11, 0, 3) + [(16, "flag", 0)]
-               + b.slalom(19, 4, 1.8) + b.row(27, -0.3, 4) + [(33, "saw", 0.35)])
+    t.straight(43, b.row(8, 0.3, 3) + [(12, "saw", -0.4)] + b.row(14, 0, 3) + [(19, "flag", 0)]
+               + b.slalom(22, 4) + b.row(33, -0.3, 4) + [(37, "saw", 0.35)])
     t.turn("Left")
-    t.straight(46, b.row(5, -0.3, 3) + [(10, "saw", 0.4)] + b.row(12, 0.35, 4) + [(17, "flag", 0)]
-               + b.slalom(20, 3, 2.0, lane=-0.4) + b.row(27, 0, 4) + [(33, "saw", 0.4)] + b.row(35, -0.3, 4))
+    t.straight(49, b.row(8, -0.3, 3) + [(13, "saw", 0.4)] + b.row(15, 0.35, 4) + [(20, "flag", 0)]
+               + b.slalom(23, 3, lane=-0.4) + b.row(30, 0, 4) + [(36, "saw", 0.4)] + b.row(38, -0.3, 4))
     t.finish_throw()
     return b.build(t)

@@ -8,11 +8,11 @@ def make(b):
     t.straight(38, b.row(3, 0, 5) + [(7, "saw", 0.4)] + b.row(9, -0.3, 5) + [(13, "flag", 0)]
                + b.row(15, 0.3, 5) + [(19.5, "saw", -0.4)] + b.row(21.5, 0, 5) + [(26, "saw", 0.4)] + b.row(28, -0.3, 4))
     t.turn("Right")
-    t.straight(42, b.row(5, 0.3, 5) + [(10, "saw", -0.3)] + b.row(11, 0, 4) + [(16, "flag", 0), (19, "bunny", -0.3, {"slots": 3})]
-               + b.row(22, 0.3, 5) + b.slalom(26, 3, 2.0) + b.row(32, 0, 4))
+    t.straight(45, b.row(8, 0.3, 5) + [(13, "saw", -0.3)] + b.row(14, 0, 4) + [(19, "flag", 0), (22, "bunny", -0.3, {"slots": 3})]
+               + b.row(25, 0.3, 5) + b.slalom(29, 3) + b.row(37, 0, 4))
     t.turn("Left")
-    t.straight(46, b.row(5, -0.3, 5) + [(9, "saw", 0.4)] + b.row(11, 0.3, 5) + [(15, "flag", 0)]
-               + b.row(17, 0, 5) + [(21.5, "saw", -0.4)] + b.row(23, 0.3, 5) + [(28, "saw", -0.3)] + b.row(30, 0, 5)
-               + [(36, "saw", 0.4)] + b.row(37, -0.3, 4))
+    t.straight(49, b.row(8, -0.3, 5) + [(12, "saw", 0.4)] + b.row(14, 0.3, 5) + [(18, "flag", 0)]
+               + b.row(20, 0, 5) + [(24.5, "saw", -0.4)] + b.row(26, 0.3, 5) + [(31, "saw", -0.3)] + b.row(33, 0, 5)
+               + [(39, "saw", 0.4)] + b.row(40, -0.3, 4))
     t.finish_hercules()
     return b.build(t)

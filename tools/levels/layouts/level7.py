@@ -8,11 +8,11 @@ def make(b):
                + b.row(16, -0.45, 2) + [(21, "flag", 0), (24, "saw", 0.4)] + b.row(23, -0.35, 2) + [(30, "glass", 0)]
                + b.row(29, 0.45, 2))
     t.turn("Left")
-    t.straight(40, b.row(5, 0, 2) + [(10, "glass", 0), (10.6, "saw", -0.5)] + b.row(9.5, 0.45, 2) + [(16, "flag", 0)]
-               + b.slalom(19, 3, 2.0) + [(27, "glass", 0), (27.6, "saw", 0.5)] + b.row(26.5, -0.45, 2) + b.row(31, 0, 2))
+    t.straight(43, b.row(8, 0, 2) + [(13, "glass", 0), (13.6, "saw", -0.5)] + b.row(12.5, 0.45, 2) + [(19, "flag", 0)]
+               + b.slalom(22, 3) + [(30, "glass", 0), (30.6, "saw", 0.5)] + b.row(29.5, -0.45, 2) + b.row(34, 0, 2))
     t.turn("Right")
-    t.straight(44, b.row(5, 0.3, 2) + [(10, "saw", -0.3), (15, "glass", 0)] + b.row(14, -0.45, 2) + [(20, "flag", 0)]
-               + [(23, "saw", 0.4), (26, "glass", 0), (26.6, "saw", -0.5)] + b.row(25.5, 0.45, 2) + b.row(30, 0, 2)
-               + [(35, "glass", 0)] + b.row(34, -0.45, 2))
+    t.straight(47, b.row(8, 0.3, 2) + [(13, "saw", -0.3), (18, "glass", 0)] + b.row(17, -0.45, 2) + [(23, "flag", 0)]
+               + [(26, "saw", 0.4), (29, "glass", 0), (29.6, "saw", -0.5)] + b.row(28.5, 0.45, 2) + b.row(33, 0, 2)
+               + [(38, "glass", 0)] + b.row(37, -0.45, 2))
     t.finish_bridge_island()
     return b.build(t)
