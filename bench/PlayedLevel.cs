@@ -37,6 +37,7 @@ public sealed class PlayedLevel
             ContentRoot = content,
             Seed = 1,
             RethrowExceptions = true,
+            ComponentRegistries = RunSession.ComponentRegistries,
         });
         World.MakeCurrent();
         World.LoadScene("Scenes/Main");

@@ -27,6 +27,10 @@ internal sealed class DesktopHost
     /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
     private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
 
+    /// <summary>The component classes the window's scenes name: the game's, and the showcase scenes' own.</summary>
+    public static IReadOnlyList<ComponentRegistry> ComponentRegistries { get; } =
+        [Zavrino.Game.ContentComponents.Registry, ContentComponents.Registry];
+
     private readonly HostOptions _options;
     private readonly string _content;
     private readonly string _dataFolder;
@@ -162,8 +166,6 @@ internal sealed class DesktopHost
             _log.Info($"Recording the session to {recordWriter.Path}: level {_options.Level}, seed {_options.Seed}, a fresh save.");
         }
 
-        // Scenes name the game's components; nothing else here touches its assembly, so load it now.
-        _ = typeof(Zavrino.Game.GameManager).Assembly;
         var world = new World(new WorldOptions
         {
             Log = _log,
@@ -175,6 +177,7 @@ internal sealed class DesktopHost
             ContentRoot = _content,
             Seed = scripted || _options.IsSoak ? replay?.Header.Seed ?? _options.Seed : new WorldOptions().Seed,
             RethrowExceptions = false,
+            ComponentRegistries = ComponentRegistries,
         });
         recording?.Attach(world);
         world.MakeCurrent();

@@ -87,10 +87,22 @@ internal static class Program
         }
         // A repeated run has its own progress line for this.
         if (played > 1 && progress == null && wallSeconds > 0)
+        {
+            // The levels' own time leaves out the runtime's start, its compiling before the first
+            // level and the frames after each win: the whole process's figure cannot flatter.
+            double process = SinceProcessStart();
             Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "total: {0} levels, {1:0.###} game s in {2:0.###} wall s, {3:0.#} game s per wall s",
-                played, gameSeconds, wallSeconds, gameSeconds / wallSeconds));
+                "total: {0} levels, {1:0.###} game s; the levels {2:0.###} wall s, {3:0.#} game s per wall s; the whole process {4:0.###} wall s, {5:0.#} game s per wall s",
+                played, gameSeconds, wallSeconds, gameSeconds / wallSeconds, process, gameSeconds / process));
+        }
         return status;
+    }
+
+    /// <summary>Wall seconds since the operating system started this process (to within its 10 ms tick).</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private static int Replay(string content, string path)

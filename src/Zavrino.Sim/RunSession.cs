@@ -16,6 +16,9 @@ internal static class RunSession
     /// <summary>The fixed frame scripted sessions step, so a level plays the same at any real frame rate.</summary>
     public const float Frame = 1 / 60f;
 
+    /// <summary>The component classes the game's content names.</summary>
+    public static IReadOnlyList<ComponentRegistry> ComponentRegistries { get; } = [Zavrino.Game.ContentComponents.Registry];
+
     /// <summary>A player's first start on <paramref name="level"/>, with a little money; nothing is read from disk.</summary>
     public static MemoryKeyValueStore FreshSave(int level)
     {
@@ -42,6 +45,7 @@ internal static class RunSession
             ContentRoot = content,
             Seed = seed,
             RethrowExceptions = true,
+            ComponentRegistries = ComponentRegistries,
         });
         world.MakeCurrent();
         world.LoadScene("Scenes/Main");

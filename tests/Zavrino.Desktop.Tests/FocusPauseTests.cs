@@ -14,7 +14,7 @@ public class FocusPauseTests
         GameStatics.ResetAll();
         var store = new MemoryKeyValueStore();
         store.SetInt(DataBaseKey.FirstNewGame, 1);
-        var world = new World(new WorldOptions { Store = store, ContentRoot = Repo.Path("content") });
+        var world = new World(new WorldOptions { Store = store, ContentRoot = Repo.Path("content"), ComponentRegistries = DesktopHost.ComponentRegistries });
         world.MakeCurrent();
         world.LoadScene("Scenes/Main");
         return world;

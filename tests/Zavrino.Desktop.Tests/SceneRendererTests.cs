@@ -112,8 +112,6 @@ public sealed class SceneRendererTests
         _window.Open();
         var log = new MemoryLog();
         var world = NewWorld(log, Repo.Path("content"));
-        // The scene's scrolling floor is the game's own component.
-        Assert.NotNull(typeof(Zavrino.Game.Bg).Assembly);
         Assert.NotEmpty(world.LoadScene("Scenes/Showcase"));
         using var textures = new HostTextures();
         using var fonts = new FontCache(Repo.Path("content", DesktopHost.FontFile), log);
@@ -205,7 +203,7 @@ public sealed class SceneRendererTests
     {
         var screen = new HostScreen();
         screen.Set(new Letterbox(Width, Height), 1f);
-        return new World(new WorldOptions { Screen = screen, Log = log ?? new MemoryLog(), ContentRoot = content });
+        return new World(new WorldOptions { Screen = screen, Log = log ?? new MemoryLog(), ContentRoot = content, ComponentRegistries = DesktopHost.ComponentRegistries });
     }
 
     private static void Cube(World world, Vector3 at, EngineColor color)

@@ -13,7 +13,7 @@ if (args.Length != 1)
 
 var log = new MemoryLog();
 var store = new FileKeyValueStore(args[0], log);
-var world = new World(new WorldOptions { Store = store, Log = log });
+var world = new World(new WorldOptions { Store = store, Log = log, ComponentRegistries = [Zavrino.Game.ContentComponents.Registry] });
 world.MakeCurrent();
 var db = DataBase.Instance;
 db.ReadSaveData();

@@ -14,7 +14,7 @@ internal static class LevelLoader
     public static LevelPlan Load(string content, int level, ILog log)
     {
         GameStatics.ResetAll(new OfflinePlatform());
-        var world = new World(new WorldOptions { Log = log, ContentRoot = content, RethrowExceptions = true });
+        var world = new World(new WorldOptions { Log = log, ContentRoot = content, RethrowExceptions = true, ComponentRegistries = [Zavrino.Game.ContentComponents.Registry] });
         world.MakeCurrent();
         DataBase.Instance.Level = level;
         string template = string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -224,7 +225,7 @@ internal static class AnimationEventSender
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var target = Cache.GetOrAdd((c.GetType(), ev.method), static key => Find(key.Item1, key.Item2));
+            var target = TargetOn(c.GetType(), ev.method);
             var method = ev.argument != null ? target.WithString ?? target.NoArgs : target.NoArgs ?? target.WithString;
             if (method == null) continue;
             received = true;
@@ -236,7 +237,13 @@ internal static class AnimationEventSender
             node.World.Log.Warning($"Animation event '{ev.method}' on '{node.Path}' has no receiver.");
     }
 
-    private static Target Find(Type type, string name)
+    private static Target TargetOn([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
+    {
+        if (Cache.TryGetValue((type, name), out var known)) return known;
+        return Cache[(type, name)] = Find(type, name);
+    }
+
+    private static Target Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
     {
         MethodInfo? noArgs = null, withString = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zavrino.Engine;
@@ -18,6 +19,9 @@ namespace Zavrino.Engine;
 /// Only overridden per-frame hooks are scheduled, so idle components cost nothing per frame.
 /// Routines belong to the component and stop when its node is deactivated or destroyed.
 /// </summary>
+// Which hooks a class overrides, and the methods animation events call by name, are looked up on
+// the instance's own class: the trimmer keeps those methods of every component class.
+[DynamicallyAccessedMembers(ComponentMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -32,6 +36,9 @@ public abstract class Component
     internal SleepEntry? Sleep;
     internal List<Routine>? Routines;
     internal readonly Hooks HookMask;
+
+    internal const DynamicallyAccessedMemberTypes ComponentMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     protected Component()
     {
@@ -94,9 +101,13 @@ public abstract class Component
     {
         private static readonly ConcurrentDictionary<Type, Hooks> Cache = new();
 
-        public static Hooks For(Type type) => Cache.GetOrAdd(type, Compute);
+        public static Hooks For([DynamicallyAccessedMembers(ComponentMethods)] Type type)
+        {
+            if (Cache.TryGetValue(type, out var known)) return known;
+            return Cache[type] = Compute(type);
+        }
 
-        private static Hooks Compute(Type type)
+        private static Hooks Compute([DynamicallyAccessedMembers(ComponentMethods)] Type type)
         {
             var h = Hooks.None;
             if (Overrides(type, nameof(Update))) h |= Hooks.Update;
@@ -108,12 +119,12 @@ public abstract class Component
             return h;
         }
 
-        private static bool Overrides(Type type, string name)
+        // The class's methods include those it inherits, an override standing for what it overrides.
+        private static bool Overrides([DynamicallyAccessedMembers(ComponentMethods)] Type type, string name)
         {
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
                     return true;
             }
             return false;

@@ -296,11 +296,17 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AddComponent(this, new T());
 
+    /// <summary>A component of a class some generated registry can make (see <see cref="ComponentRegistry"/>).</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");
-        return World.AddComponent(this, (Component)Activator.CreateInstance(type)!);
+        var kind = ComponentTypes.Kind(type)
+            ?? throw new ArgumentException($"{type} is in no component registry: a private class, or one of an assembly built without the engine's generator.");
+        return AddComponent(kind);
     }
+
+    /// <summary>What its constructor throws comes wrapped in <see cref="System.Reflection.TargetInvocationException"/>.</summary>
+    internal Component AddComponent(ComponentKind kind) => World.AddComponent(this, kind.Create());
 
     internal void AttachComponent(Component c) => _components.Add(c);
     internal bool DetachComponent(Component c) => _components.Remove(c);

@@ -42,7 +42,14 @@ public sealed partial class World
         UI = new EventSystem(this);
         Controls = new Controls(this);
         Resources = new ResourceStore(this, options.ContentRoot);
+        _componentRegistries = options.ComponentRegistries;
     }
+
+    private readonly IReadOnlyList<ComponentRegistry> _componentRegistries;
+    private ComponentNames? _componentNames;
+
+    /// <summary>The component classes this world's content can name: the engine's and the host's registries'.</summary>
+    internal ComponentNames ComponentNames => _componentNames ??= new ComponentNames(_componentRegistries.Prepend(ContentComponents.Registry));
 
     /// <summary>
     /// The world last made current on this thread, by <see cref="MakeCurrent"/> or by stepping it:

@@ -17,4 +17,9 @@ public sealed class WorldOptions
     /// counted while the frame goes on (hosts).
     /// </summary>
     public bool RethrowExceptions { get; init; } = true;
+    /// <summary>
+    /// The generated registries (<c>&lt;Assembly&gt;.ContentComponents.Registry</c>) whose component
+    /// classes this world's templates may name, besides the engine's own, which every world has.
+    /// </summary>
+    public IReadOnlyList<ComponentRegistry> ComponentRegistries { get; init; } = Array.Empty<ComponentRegistry>();
 }

@@ -53,7 +53,9 @@ internal sealed class NodeCloner
         foreach (var c in original.Components)
         {
             if (c.Destroyed) continue;
-            var copy = node.AddComponent(c.GetType());
+            var kind = ComponentTypes.Kind(c.GetType())
+                ?? throw new InvalidOperationException($"'{original.Path}' holds a {c.GetType().Name}, which no component registry can make (a private class?), so it cannot be copied.");
+            var copy = node.AddComponent(kind);
             _copies[c] = copy;
             _components.Add((c, copy));
         }
@@ -63,13 +65,12 @@ internal sealed class NodeCloner
 
     private void CopyValues(Component from, Component to)
     {
-        var type = from.GetType();
-        foreach (var m in Member.All(type))
+        foreach (var m in ComponentTypes.Members(from.GetType()))
         {
-            if (m.Get == null || IsEvent(m.Type) || Skipped.Contains((m.DeclaringType, m.Name))) continue;
+            if (!m.CanRead || IsEvent(m.Type) || Skipped.Contains((m.DeclaringType, m.Name))) continue;
             try
             {
-                m.Set(to, Remap(m.Get(from)));
+                m.SetValue(to, Remap(m.GetValue(from)));
             }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
@@ -98,11 +99,11 @@ internal sealed class NodeCloner
                 return _copies.GetValueOrDefault(value, value);
             case Array a when a.Rank == 1:
             {
-                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
+                var copy = (Array)a.Clone();
                 for (int i = 0; i < a.Length; i++) copy.SetValue(Remap(a.GetValue(i)), i);
                 return copy;
             }
-            case IList list when ValuePlan.Of(value.GetType()).NewList is { } newList:
+            case IList list when ComponentTypes.Collection(value.GetType()) is { } newList:
             {
                 var copy = newList(list.Count);
                 foreach (var x in list) copy.Add(Remap(x));

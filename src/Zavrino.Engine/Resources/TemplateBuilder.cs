@@ -91,9 +91,9 @@ internal sealed class TemplateBuilder
             ApplyNodeValues(target, o.Position, o.Rotation, o.Scale, o.Active, o.Layer, templatePath);
             foreach (var c in o.Components)
             {
-                var type = ComponentTypes.Resolve(c.TypeName, out var error);
-                if (type == null) { Error(templatePath, target.Path, error!); continue; }
-                var existing = target.GetComponent(type);
+                var kind = _world.ComponentNames.Resolve(c.TypeName, out var error);
+                if (kind == null) { Error(templatePath, target.Path, error!); continue; }
+                var existing = target.GetComponent(kind.Type);
                 if (existing == null) { Error(templatePath, target.Path, $"override of {c.TypeName}: the node has no such component"); continue; }
                 _pending.Add(new Pending(existing, c, templatePath, scope));
             }
@@ -122,16 +122,16 @@ internal sealed class TemplateBuilder
     {
         foreach (var entry in entries)
         {
-            var type = ComponentTypes.Resolve(entry.TypeName, out var error);
-            if (type == null) { Error(templatePath, node.Path, error + "; component skipped"); continue; }
+            var kind = _world.ComponentNames.Resolve(entry.TypeName, out var error);
+            if (kind == null) { Error(templatePath, node.Path, error + "; component skipped"); continue; }
             Component c;
             try
             {
-                c = node.AddComponent(type);
+                c = node.AddComponent(kind);
             }
             catch (System.Reflection.TargetInvocationException e)
             {
-                Error(templatePath, node.Path, $"creating {type.Name} threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}; component skipped");
+                Error(templatePath, node.Path, $"creating {kind.Name} threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}; component skipped");
                 continue;
             }
             if (entry.Fields.Count > 0) _pending.Add(new Pending(c, entry, templatePath, scope));
@@ -143,7 +143,7 @@ internal sealed class TemplateBuilder
         foreach (var p in _pending)
         {
             var node = p.Component.Node;
-            var reader = new ValueReader(_world.Resources, p.Scope.Resolve, message => Error(p.TemplatePath, node.Path, message));
+            var reader = new ValueReader(_world.Resources, _world.ComponentNames, p.Scope.Resolve, message => Error(p.TemplatePath, node.Path, message));
             reader.Fill(p.Component, p.Entry.Fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), p.Component.GetType().Name);
         }
     }

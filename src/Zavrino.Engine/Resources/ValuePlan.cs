@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Zavrino.Engine;
 
@@ -38,20 +37,22 @@ internal sealed class ValuePlan
             : t.IsArray && t.GetArrayRank() == 1 ? Shape.Array
             : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? Shape.List
             : Shape.Object;
+        // Lists, arrays and plain objects are made by the generated registries, which reach every
+        // such type a member content fills holds.
         switch (Kind)
         {
             case Shape.Array:
                 Element = Of(t.GetElementType()!);
+                NewList = ComponentTypes.Collection(t);
                 break;
             case Shape.List:
-                var element = t.GetGenericArguments()[0];
-                Element = Of(element);
-                NewList = typeof(ValuePlan).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!
-                    .MakeGenericMethod(element).CreateDelegate<Func<int, IList>>();
+                Element = Of(t.GetGenericArguments()[0]);
+                NewList = ComponentTypes.Collection(t);
                 break;
             case Shape.Object:
-                IsPlain = !t.IsAbstract && !t.IsInterface && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t)
-                          && !typeof(IEnumerable).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
+                if (!t.IsAbstract && !t.IsInterface && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t)
+                    && !typeof(IEnumerable).IsAssignableFrom(t) && ComponentTypes.Shape(t) is { CanCreate: true } shape)
+                    Members = shape;
                 break;
         }
     }
@@ -65,10 +66,9 @@ internal sealed class ValuePlan
     public Shape Kind { get; }
     /// <summary>An array's or list's element.</summary>
     public ValuePlan? Element { get; }
-    /// <summary>A list with room for the given count.</summary>
+    /// <summary>A list with room for the given count, or an array of that length.</summary>
     public Func<int, IList>? NewList { get; }
-    /// <summary>An object shape that can be read: a class with a parameterless constructor, or a struct.</summary>
-    public bool IsPlain { get; }
-
-    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
+    /// <summary>For an object shape that can be read (a class with a parameterless constructor, or a struct): how to make and fill one.</summary>
+    public ContentShape? Members { get; }
+    public bool IsPlain => Members != null;
 }

@@ -1,70 +1,10 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
 namespace Zavrino.Engine;
-
-/// <summary>A public field or public settable property that content can fill.</summary>
-internal sealed class Member
-{
-    private ValuePlan? _plan;
-
-    public Member(FieldInfo f)
-    {
-        Name = f.Name; Type = f.FieldType; DeclaringType = f.DeclaringType!;
-        Get = f.GetValue; Set = f.SetValue;
-    }
-
-    public Member(PropertyInfo p)
-    {
-        Name = p.Name; Type = p.PropertyType; DeclaringType = p.DeclaringType!;
-        Get = p.GetMethod is { IsPublic: true } ? p.GetValue : null;
-        Set = p.SetValue;
-        IsProperty = true;
-    }
-
-    public string Name { get; }
-    public Type Type { get; }
-    public Type DeclaringType { get; }
-    public Func<object?, object?>? Get { get; }
-    public Action<object?, object?> Set { get; }
-    public bool IsProperty { get; }
-
-    public ValuePlan Plan => _plan ??= ValuePlan.Of(Type);
-
-    /// <summary>
-    /// Whether filling it reads its value first: an object is filled in place. A property is always
-    /// read, as it always was, since a getter may do more than return.
-    /// </summary>
-    public bool ReadsCurrent => Get != null && (IsProperty || Plan.Kind == ValuePlan.Shape.Object);
-
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> Cache = new();
-
-    public static Member? Find(Type type, string name) =>
-        Cache.GetOrAdd(type, Collect).GetValueOrDefault(name);
-
-    public static IEnumerable<Member> All(Type type) => Cache.GetOrAdd(type, Collect).Values;
-
-    private static Dictionary<string, Member> Collect(Type type)
-    {
-        var map = new Dictionary<string, Member>(StringComparer.Ordinal);
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsInitOnly && !f.IsLiteral) Add(map, new Member(f));
-        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) Add(map, new Member(p));
-        return map;
-    }
-
-    // A member hidden with 'new' shows up twice; the most derived one wins.
-    private static void Add(Dictionary<string, Member> map, Member m)
-    {
-        if (map.TryGetValue(m.Name, out var had) && !m.DeclaringType.IsSubclassOf(had.DeclaringType)) return;
-        map[m.Name] = m;
-    }
-}
 
 /// <summary>
 /// Turns template JSON into field values by the field's type. Faults are reported with the
@@ -73,12 +13,14 @@ internal sealed class Member
 internal sealed class ValueReader
 {
     private readonly ResourceStore _store;
+    private readonly ComponentNames _names;
     private readonly Func<string, Node?> _resolveNode;
     private readonly Action<string> _report;
 
-    public ValueReader(ResourceStore store, Func<string, Node?> resolveNode, Action<string> report)
+    public ValueReader(ResourceStore store, ComponentNames names, Func<string, Node?> resolveNode, Action<string> report)
     {
         _store = store;
+        _names = names;
         _resolveNode = resolveNode;
         _report = report;
     }
@@ -93,7 +35,7 @@ internal sealed class ValueReader
     private void FillOne(object target, Type type, string name, JsonElement json, string label)
     {
         string where = label + "." + name;
-        var member = Member.Find(type, name);
+        var member = ComponentTypes.Member(type, name);
         if (member == null)
         {
             string owner = label == type.Name ? "" : label + ": ";
@@ -102,8 +44,8 @@ internal sealed class ValueReader
         }
         try
         {
-            object? current = member.ReadsCurrent ? member.Get!.Invoke(target) : null;
-            member.Set(target, Read(json, member.Plan, current, where));
+            object? current = member.ReadsCurrent ? member.GetValue(target) : null;
+            member.SetValue(target, Read(json, member.Plan, current, where));
         }
         catch (ValueError e)
         {
@@ -140,7 +82,7 @@ internal sealed class ValueReader
             case ValuePlan.Shape.Node: return ReadNode(e, null);
             case ValuePlan.Shape.Component: return ReadNode(e, t);
             case ValuePlan.Shape.Resource: return ReadResource(e, t);
-            case ValuePlan.Shape.Array: return ReadArray(e, plan.Element!, where);
+            case ValuePlan.Shape.Array: return ReadArray(e, plan, where);
             case ValuePlan.Shape.List: return ReadList(e, plan, where);
             default: return ReadObject(e, plan, current, where);
         }
@@ -205,7 +147,7 @@ internal sealed class ValueReader
         var wanted = componentType;
         if (typeName != null)
         {
-            wanted = ComponentTypes.Resolve(typeName, out var error) ?? throw new ValueError(error!);
+            wanted = _names.Resolve(typeName, out var error)?.Type ?? throw new ValueError(error!);
             if (!componentType.IsAssignableFrom(wanted)) throw new ValueError($"{wanted.Name} is not a {componentType.Name}");
         }
         return node.GetComponent(wanted) ?? throw new ValueError($"node '{path}' has no {wanted.Name}");
@@ -219,14 +161,15 @@ internal sealed class ValueReader
         return _store.Load(t, path) ?? throw new ValueError($"{t.Name} '{ContentPath.Printable(path)}' not found");
     }
 
-    private Array ReadArray(JsonElement e, ValuePlan element, string where)
+    private IList ReadArray(JsonElement e, ValuePlan arrayPlan, string where)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
-        var a = Array.CreateInstance(element.Declared, e.GetArrayLength());
+        var element = arrayPlan.Element!;
+        var a = NewCollection(arrayPlan, e.GetArrayLength());
         int i = 0;
         foreach (var x in e.EnumerateArray())
         {
-            a.SetValue(ReadElement(x, element, where, i), i);
+            a[i] = ReadElement(x, element, where, i);
             i++;
         }
         return a;
@@ -236,11 +179,14 @@ internal sealed class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
         var element = listPlan.Element!;
-        var list = listPlan.NewList!(e.GetArrayLength());
+        var list = NewCollection(listPlan, e.GetArrayLength());
         int i = 0;
         foreach (var x in e.EnumerateArray()) list.Add(ReadElement(x, element, where, i++));
         return list;
     }
+
+    private static IList NewCollection(ValuePlan plan, int length) =>
+        plan.NewList?.Invoke(length) ?? throw new ValueError($"{plan.Type.Name} fields are not supported");
 
     private object? ReadElement(JsonElement e, ValuePlan element, string where, int index)
     {
@@ -258,7 +204,7 @@ internal sealed class ValueReader
         if (!plan.IsPlain) throw new ValueError($"{t.Name} fields are not supported");
         if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for {t.Name}", e);
 
-        object target = current ?? Activator.CreateInstance(t)!;
+        object target = current ?? plan.Members!.Create();
         var type = target.GetType();
         foreach (var p in e.EnumerateObject()) FillOne(target, type, p.Name, p.Value, where);
         return target;

@@ -35,6 +35,7 @@ public sealed class AdPauseTests : IDisposable
             Input = _rig.Platform.WrapInput(_input),
             Screen = _rig.Screen,
             ContentRoot = Repo.Path("content"),
+            ComponentRegistries = DesktopHost.ComponentRegistries,
         });
         _world.MakeCurrent();
         _world.LoadScene("Scenes/Main");

@@ -22,7 +22,8 @@ public sealed class ContentFolder : IDisposable
     public string Outside => _temp.Path;
     public MemoryLog Log { get; } = new();
 
-    public World CreateWorld() => new(new WorldOptions { ContentRoot = Root, Log = Log });
+    /// <summary>A world on the folder whose templates can name the test components.</summary>
+    public World CreateWorld() => new(new WorldOptions { ContentRoot = Root, Log = Log, ComponentRegistries = [ContentComponents.Registry] });
 
     public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
 

@@ -24,6 +24,8 @@ internal sealed class GameTestWorld
             Input = Input,
             Screen = screen ?? new FixedScreen(720, 1280, 320),
             ContentRoot = contentRoot,
+            // The game's components and the tests' own (screens made for a test name them).
+            ComponentRegistries = [Zavrino.Game.ContentComponents.Registry, ContentComponents.Registry],
         });
         World.MakeCurrent();
     }
