@@ -35,10 +35,11 @@ public class DataBase
 
     private static IKeyValueStore Store => CurrentWorld.Value.Store;
 
+    /// <summary>Written at once like the money and the upgrades: a win kept only in memory is lost to a crash.</summary>
     public int Level
     {
         get => Math.Clamp(_level, 1, LevelBound);
-        set => _level = value;
+        set { _level = value; SaveData(); }
     }
 
     /// <summary>The level file: levels past the last file loop over files 4 to 20.</summary>

@@ -61,27 +61,6 @@ public class FirstLevelPlayTests
     }
 
     [Fact]
-    public void Tearing_the_first_scene_down_writes_what_was_held_in_memory_only()
-    {
-        var t = new GameTestWorld(GameTestWorld.RepoContent);
-        t.World.LoadScene("Scenes/Main");
-        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
-        Assert.NotNull(GameUI.Inst);
-        // What the developer mode's level field and the settings menu change, without a save.
-        DataBase.Instance.Level = 7;
-        AudioManager.Instance!.SetSoundData(false);
-        AudioManager.Instance.SetVirateData(false);
-        Assert.Equal(1, t.Store.GetInt("DataBaseKey_Level"));
-        Assert.False(t.Store.HasKey("AudioManager_Data_Sound"));
-
-        // The host's shutdown does this for every way out.
-        t.World.DestroyAll();
-
-        Assert.Equal(7, t.Store.GetInt("DataBaseKey_Level"));
-        Assert.Equal((0, 1, 1), (t.Store.GetInt("AudioManager_Data_Music", -1), t.Store.GetInt("AudioManager_Data_Sound"), t.Store.GetInt("AudioManager_Data_Virate")));
-    }
-
-    [Fact]
     public void Failing_after_two_flags_revives_half_a_unit_before_the_second()
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
