@@ -36,7 +36,7 @@ public class GameLevelUI : Component
         SetProgress(0f);
         RemoveAllScore();
         if (diamonNumText != null)
-            diamonNumText.text = (DataBase.Instance.MoneyData + Game.RewardMoney).ToString(CultureInfo.InvariantCulture);
+            diamonNumText.text = DataBase.Saturated((long)DataBase.Instance.MoneyData + Game.RewardMoney).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDisable() => RemoveEventListener();
@@ -165,7 +165,7 @@ public class GameLevelUI : Component
             World.Destroy(diamond);
             if (diamonNumText == null) return;
             int.TryParse(diamonNumText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown);
-            diamonNumText.text = (shown + plusCount).ToString(CultureInfo.InvariantCulture);
+            diamonNumText.text = DataBase.Saturated((long)shown + plusCount).ToString(CultureInfo.InvariantCulture);
         });
     }
 
