@@ -148,12 +148,13 @@ public class FirstLevelPlayTests
         Assert.Equal(reward + 10 * atIsland, Game.RewardMoney);
         Assert.True(unseen.Count == 0, string.Join("\n", unseen));
 
-        // The finish burst, then the win screen is asked for (a quiet miss while there is none).
+        // The finish burst, then the win screen with the run's reward.
         Assert.NotNull(camera.Node.Children.SingleOrDefault(c => c.Name == "FinishEffect(Clone)"));
         t.Run(1.1f);
-        bool asked = UIManager.Instance!.GetAddTransform("UI/win") != null
-            || t.Log.Entries.Any(e => e.Message == "prefab/UI/win load fail");
-        Assert.True(asked, "the win screen was not asked for");
+        var win = UIManager.Instance!.GetAddTransform("UI/win");
+        Assert.True(win is { ActiveInHierarchy: true }, "the win screen is not up");
+        Assert.Equal(Game.RewardMoney.ToString(), win!.Find("num")!.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(t.Log.Messages(LogLevel.Warning), m => m.EndsWith(" load fail", StringComparison.Ordinal));
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }
