@@ -26,6 +26,8 @@ internal sealed class DesktopHost
     private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
     /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
     private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
+    /// <summary>How many frames past its count a smoke run waits for the first level.</summary>
+    private const int SmokeLevelWait = 600;
 
     /// <summary>The component classes the window's scenes name: the game's, and the showcase scenes' own.</summary>
     public static IReadOnlyList<ComponentRegistry> ComponentRegistries { get; } =
@@ -217,6 +219,7 @@ internal sealed class DesktopHost
         int atFinish = -1;
         string? outcome = null;
         int status = HostExit.Closed;
+        bool levelSeen = false;
         bool Frame()
         {
             if (Raylib.WindowShouldClose()) return false;
@@ -259,7 +262,10 @@ internal sealed class DesktopHost
                 dt = RunSession.Frame;
                 bench.Drive(world, screen);
             }
-            bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames;
+            // A smoke run of the game's scene goes on until the first level is up (the loading screen
+            // alone takes about 100 frames), so a level that never comes up is caught however few frames were asked.
+            levelSeen = levelSeen || LevelUp();
+            bool last = _options.IsSmoke && frames + 1 >= _options.SmokeFrames && (levelSeen || frames + 1 >= _options.SmokeFrames + SmokeLevelWait);
             int grabs = frameSource.Grabs;
 
             Raylib.BeginDrawing();
@@ -356,6 +362,7 @@ internal sealed class DesktopHost
                       $"recorder holding {platform.Recorder.FrameCount} frames.");
             if (soakWork is { Count: >= 10 }) _log.Info($"Soak frame work by tenths of the session: {Tenths(soakWork)}.");
         }
+        if (_options.IsSmoke && code == HostExit.Closed && !levelSeen) _log.Error($"The first level never came up in {frames} frames.");
         if ((_options.IsSmoke || _options.IsSoak) && code == HostExit.Closed && _log.FaultCount > 0)
         {
             _log.Error($"{(_options.IsSoak ? "Soak" : "Smoke")} run failed: {_log.FaultCount} errors or failed loads were logged; the first: {_log.FirstFault}");
@@ -363,6 +370,9 @@ internal sealed class DesktopHost
         }
         return code;
     }
+
+    /// <summary>The game's scene (the one with the UI manager) has a level with its chain; other scenes have none to wait for.</summary>
+    private static bool LevelUp() => UIManager.Instance == null || Bettery.Inst is { IsDestroyed: false };
 
     private static Letterbox WindowLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 

@@ -51,6 +51,30 @@ public sealed class HostContentTests : IDisposable
         Assert.Contains(message, output);
     }
 
+    // Sixty frames end while the loading screen is still up: the run waits for the first level, and
+    // fails when it never comes.
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_smoke_run_shorter_than_the_loading_screen_passes_only_once_the_first_level_is_up(bool brokenLevel)
+    {
+        string[] content = brokenLevel
+            ? ["--content", BrokenContent(c => File.WriteAllText(Path.Combine(c, "prefab", "Level", "level1.json"), """{ "name": x }"""))]
+            : [];
+        var (code, output) = HostProcess.Run(_dir, Data, [.. content, "--smoke-frames", "60"]);
+
+        if (brokenLevel)
+        {
+            Assert.Equal(HostExit.Failed, code);
+            Assert.Contains("The first level never came up", output);
+        }
+        else
+        {
+            Assert.True(code == HostExit.Closed, output);
+            Assert.DoesNotContain("never came up", output);
+        }
+    }
+
     [DisplayFact]
     public void A_save_of_an_unexpected_shape_is_set_aside_and_the_game_starts()
     {

@@ -29,6 +29,7 @@ public sealed class HostInstanceTests : IDisposable
         Assert.True(again == HostExit.Closed, againOutput);
         Assert.Equal(firstLog, File.ReadAllText(previousLog)[..firstLog.Length]);
         Assert.DoesNotContain("frames in", File.ReadAllText(previousLog));
-        Assert.Contains("5 frames in", File.ReadAllText(first.LogPath));
+        // A smoke run goes on past its 5 frames until the first level is up.
+        Assert.Matches(@"\d+ frames in", File.ReadAllText(first.LogPath));
     }
 }

@@ -13,7 +13,7 @@ internal sealed class HostProcess : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    /// <summary>Written only by the audio manager's OnDisable: present once the scene was torn down.</summary>
+    /// <summary>Written by the audio manager when a switch is flipped and in its OnDisable: with no switch flipped, present once the scene was torn down.</summary>
     public static readonly string[] SwitchKeys = ["AudioManager_Data_Music", "AudioManager_Data_Sound", "AudioManager_Data_Virate"];
 
     private readonly Process _process;

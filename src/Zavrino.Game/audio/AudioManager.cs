@@ -23,7 +23,10 @@ public class AudioManager : Component
         data = new SettingData(store.GetInt(MusicKey), store.GetInt(SoundKey), store.GetInt(VirateKey));
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => SaveData();
+
+    // Each switch is written as it is flipped, so a crash keeps it; the manager going writes them again.
+    private void SaveData()
     {
         var store = World.Store;
         store.SetInt(MusicKey, data.music ? 0 : 1);
@@ -39,13 +42,22 @@ public class AudioManager : Component
     public void SetMusicData(bool music)
     {
         data.music = music;
+        SaveData();
         StopBGM();
         if (music) PlayBGM();
     }
 
-    public void SetSoundData(bool sound) => data.sound = sound;
+    public void SetSoundData(bool sound)
+    {
+        data.sound = sound;
+        SaveData();
+    }
 
-    public void SetVirateData(bool virate) => data.virate = virate;
+    public void SetVirateData(bool virate)
+    {
+        data.virate = virate;
+        SaveData();
+    }
 
     public void PlayBGM()
     {

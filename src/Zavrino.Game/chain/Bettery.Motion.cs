@@ -10,6 +10,9 @@ namespace Zavrino.Game;
 public partial class Bettery
 {
     private const int MaxHistory = 1000;
+    // A root laid at ground + 0.1 reads back a rounding higher through the level's transforms (0.10000002
+    // over flat ground): without the slack it never lands and a jump zone over flat ground launches it.
+    private const float LandingSlack = 1e-4f;
     private int _groundMask = -1;
     // Each history sample's facing turned into a rotation, in a ring by the sample's number: a sample
     // is turned once, not once a frame for every battery placed by it, and nothing moves when the
@@ -37,7 +40,7 @@ public partial class Bettery
         float floor = 0f;
         if (World.Physics.Raycast(origin, -Node.Up, out var hit, 1.0f, _groundMask) && !hit.Collider.isTrigger)
         {
-            if (Node.Position.Y <= hit.Point.Y + 0.1f)
+            if (Node.Position.Y <= hit.Point.Y + 0.1f + LandingSlack)
             {
                 air = false;
                 SpeedY = 0f;

@@ -36,7 +36,7 @@ public class GameLevelUI : Component
         SetProgress(0f);
         RemoveAllScore();
         if (diamonNumText != null)
-            diamonNumText.text = (DataBase.Instance.MoneyData + Game.RewardMoney).ToString(CultureInfo.InvariantCulture);
+            diamonNumText.text = DataBase.Saturated((long)DataBase.Instance.MoneyData + Game.RewardMoney).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDisable() => RemoveEventListener();
@@ -108,12 +108,10 @@ public class GameLevelUI : Component
         cd = 0.4f;
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
-        // Over the head, the steered front of the chain, clear of the batteries.
-        var head = chainRoot.ChildCount > 0 ? chainRoot.GetChild(0) : chainRoot;
-        var point = Conversion.World2UI(head.Position, rect, GameManager.Instance.GetUICamera(), worldCamera) + new Vector2(0f, PopStart);
+        var point = Conversion.World2UI(chainRoot.Position, rect, GameManager.Instance.GetUICamera(), worldCamera);
         var popup = GameManager.Instance.CreateTrans("UI/scoreUi", Node, true);
         if (popup == null) return;
-        SetAnchored(popup, point);
+        SetAnchored(popup, point + new Vector2(0f, PopStart));
         t_score = popup.GetComponentInChildren<Text>();
         if (t_score != null)
         {
@@ -122,9 +120,10 @@ public class GameLevelUI : Component
             World.Tweens.To(() => label.color, c => label.color = c, label.color.WithAlpha(0f), PopFade)
                 .SetDelay(PopTime - PopFade).SetTarget(popup);
         }
+        // Swells in so it reads at once.
         popup.LocalScale = new Vector3(0.6f);
         World.Tweens.Sequence().Append(World.Tweens.Scale(popup, 1.15f, 0.1f)).Append(World.Tweens.Scale(popup, 1f, 0.05f));
-        World.Tweens.LocalMove(popup, new Vector3(point.X, point.Y + PopRise, 0f), PopTime).SetEase(Ease.OutCubic).OnComplete(() =>
+        World.Tweens.LocalMove(popup, new Vector3(point.X, point.Y + PopEnd, 0f), PopTime).OnComplete(() =>
         {
             i_score = 0;
             cd = 0f;
@@ -132,8 +131,8 @@ public class GameLevelUI : Component
         });
     }
 
-    // The pop: starts this far over the head, swells in, rises and fades out over its last part.
-    private const float PopStart = 80f, PopRise = 90f, PopTime = 0.6f, PopFade = 0.2f;
+    // The pop rises from this far over the chain to that far, and fades out over its last part.
+    private const float PopStart = 10f, PopEnd = 150f, PopTime = 0.5f, PopFade = 0.15f;
 
     public void AddDiamondEffect(EventArgsEx ex)
     {
@@ -166,7 +165,7 @@ public class GameLevelUI : Component
             World.Destroy(diamond);
             if (diamonNumText == null) return;
             int.TryParse(diamonNumText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown);
-            diamonNumText.text = (shown + plusCount).ToString(CultureInfo.InvariantCulture);
+            diamonNumText.text = DataBase.Saturated((long)shown + plusCount).ToString(CultureInfo.InvariantCulture);
         });
     }
 

@@ -64,9 +64,9 @@ public class Game : Component
 
     public static void AddRewardMoney(int addnum, bool refreshMoney)
     {
-        RewardMoney += addnum;
+        RewardMoney = DataBase.Saturated((long)RewardMoney + addnum);
         if (refreshMoney)
-            EventUtil.DispatchEvent(RefreshUI.UPDATE_MONEY, MoneyArgs.Set(0, true).Set(1, DataBase.Instance.MoneyData + RewardMoney).Args);
+            EventUtil.DispatchEvent(RefreshUI.UPDATE_MONEY, MoneyArgs.Set(0, true).Set(1, DataBase.Saturated((long)DataBase.Instance.MoneyData + RewardMoney)).Args);
     }
 
     public void InitRoadLength()

@@ -95,7 +95,12 @@ public class GameWorld : Component
 
     public void RepeatGame(EventArgsEx events) => Reload();
 
-    public void ResurgenceRole(EventArgsEx events) => StartGame(true);
+    /// <summary>The revived run waits under the HUD with no ready screen: the hint says to tap until it starts.</summary>
+    public void ResurgenceRole(EventArgsEx events)
+    {
+        StartGame(true);
+        GameManager.Instance.CreateGesture();
+    }
 
     private void Reload()
     {

@@ -35,10 +35,11 @@ public class DataBase
 
     private static IKeyValueStore Store => CurrentWorld.Value.Store;
 
+    /// <summary>Written at once like the money and the upgrades: a win kept only in memory is lost to a crash.</summary>
     public int Level
     {
         get => Math.Clamp(_level, 1, LevelBound);
-        set => _level = value;
+        set { _level = value; SaveData(); }
     }
 
     /// <summary>The level file: levels past the last file loop over files 4 to 20.</summary>
@@ -129,6 +130,12 @@ public class DataBase
         store.SetInt(DataBaseKey.IncomeLevel, _incomeLevel);
     }
 
+    /// <summary>
+    /// Adds to the money, stopping at the integer's top instead of wrapping (a save near it would turn
+    /// negative and read back as nothing). Every payout comes in through here.
+    /// </summary>
+    public void AddMoney(long amount, bool playAni = false) => SetMoney((int)Math.Clamp(MoneyData + amount, 0L, int.MaxValue), playAni);
+
     public void SetMoney(int num, bool playAni)
     {
         MoneyData = num;
@@ -143,7 +150,8 @@ public class DataBase
     public int GetIncomeNeedMoney() => GetNeedModeyByLevel(IncomeLevel);
     public int GetNeedModeyByLevel(int level) => Saturated((long)level * 100);
 
-    private static int Saturated(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+    /// <summary>A sum or product of money taken as an integer, stopping at the integer's ends instead of wrapping.</summary>
+    public static int Saturated(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     /// <summary>Whole hours since the last stored clock tick; 0 for a clock set back or an unreadable value.</summary>
     public int GetOffLineTime()
@@ -170,7 +178,7 @@ public class DataBase
     public int GetOffLineMoney()
     {
         int earnings = Saturated((long)Math.Max(_offLineTime, 0) * (IncomeLevel - 1) + 100);
-        SetMoney(Saturated((long)MoneyData + earnings), false);
+        AddMoney(earnings);
         return earnings;
     }
 

@@ -3,7 +3,7 @@ using Zavrino.Engine;
 
 namespace Zavrino.Game;
 
-/// <summary>The hand hint over the waiting level: plays its clip again and again while it is shown.</summary>
+/// <summary>The hand hint over a waiting run (before it, and after a revive): plays its clip again and again while it is shown.</summary>
 public class Gesture : Component
 {
     public RoutineHandle? playCoroutine;
@@ -18,7 +18,14 @@ public class Gesture : Component
     public void playAni()
     {
         if (playCoroutine is { } running) StopRoutine(running);
-        playCoroutine = StartRoutine(PlayGetureAni(Node.GetComponentInChildren<AnimationPlayer>(), Clip, RestartDelay, playAni));
+        playCoroutine = StartRoutine(PlayGetureAni(HandPlayer(), Clip, RestartDelay, playAni));
+    }
+
+    // The pill beside the hand pulses with a player of its own: the hint loops the one that holds the hand's clip.
+    private AnimationPlayer? HandPlayer()
+    {
+        var players = Node.GetComponentsInChildren<AnimationPlayer>();
+        return players.Find(p => p[Clip] != null) ?? (players.Count > 0 ? players[0] : null);
     }
 
     /// <summary>One pass of the clip; its end (95 % through) waits <paramref name="delay"/> and hands over to <paramref name="finishCb"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -10,9 +11,15 @@ public class NoticeUI : Component
     public float seconds = 2.5f;
 
     private RoutineHandle? _hide;
+    private Vector2? _place;
+
+    // Parking moves the notice to the world origin and opening it again keeps that place: it goes
+    // back to where its screen put it.
+    protected override void Awake() => _place = GetComponent<RectTransform>()?.anchoredPosition;
 
     public void Show(string text)
     {
+        if (_place is { } place && GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = place;
         if (label != null) label.text = text;
         if (_hide is { } running) StopRoutine(running);
         _hide = StartRoutine(HideLater());

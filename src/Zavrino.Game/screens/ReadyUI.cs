@@ -93,7 +93,8 @@ public class ReadyUI : Component
         RefreshItems();
         var chain = Bettery.Inst;
         if (chain == null) return;
-        chain.addBatter2Body(true);
+        // A bought battery earns nothing: paying a unit into the run would show a coin the player does not have.
+        chain.addBatter2Body(false);
         chain.PlayUpBatteryEffect();
         chain.ResetBodyPos();
     });
@@ -119,7 +120,7 @@ public class ReadyUI : Component
         var chain = Bettery.Inst;
         if (chain != null)
         {
-            for (int i = 0; i < ExtraBatteries; i++) chain.addBatter2Body(true);
+            for (int i = 0; i < ExtraBatteries; i++) chain.addBatter2Body(false);
             chain.ResetBodyPos();
         }
         if (!IsDestroyed) ShowAddBatteryUI(false);

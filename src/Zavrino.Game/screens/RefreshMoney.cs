@@ -25,7 +25,7 @@ public class RefreshMoney : Component
         bool readable = int.TryParse(t_money.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int from);
         // The newest announcement owns the label: a count-up still running would otherwise overwrite it.
         World.Tweens.KillTarget(t_money);
-        if (playAni is true && readable && end - from > 0)
+        if (playAni is true && readable && end > from)
         {
             ExtensionTools.DOCounter(t_money, from, end, CountUpSeconds, false);
             return;

@@ -38,7 +38,7 @@ public class ShareUI : Component
         var db = DataBase.Instance;
         db.SetShareRecordGetMoneyTime();
         share?.Node.SetActive(false);
-        db.SetMoney(db.MoneyData + DefaultData.ShareMoney, false);
+        db.AddMoney(DefaultData.ShareMoney);
         AudioManager.Instance?.PlaySound("money", false);
         RemoveTrans();
     }

@@ -97,14 +97,13 @@ public class WinUI : Component
         else if (z >= -82f && z < -55f) multiple = 2;
         if (t_pointer != null) t_pointer.LocalEulerAngles = new Vector3(0f, 0f, z);
         if (multiple == before) return;
-        SetAdMoney(multiple * i_monet);
+        SetAdMoney(DataBase.Saturated((long)multiple * i_monet));
         ExtensionTools.OnOnceVibrator(SectorTickMs);
     }
 
     public void OnClickCancel()
     {
-        var db = DataBase.Instance;
-        db.SetMoney(db.MoneyData + Game.RewardMoney, false);
+        DataBase.Instance.AddMoney(Game.RewardMoney);
         EnterEnxtLevel();
     }
 
@@ -114,8 +113,7 @@ public class WinUI : Component
         // One payout per win: a second video of a double tap, or one that ends after "nobtn", pays nothing.
         if (!Node.ActiveInHierarchy) return;
         StopPointerMove();
-        var db = DataBase.Instance;
-        db.SetMoney(db.MoneyData + i_monet * multiple, false);
+        DataBase.Instance.AddMoney((long)i_monet * multiple);
         EnterEnxtLevel();
     }
 

@@ -85,7 +85,7 @@ public partial class UIManager
             if (Text_Money != null)
             {
                 int money = DataBase.Instance.MoneyData;
-                fly.Insert(waitTime + 0.4f + duration, ExtensionTools.DOCounter(Text_Money, money - num, money, 0.5f, false));
+                fly.Insert(waitTime + 0.4f + duration, ExtensionTools.DOCounter(Text_Money, DataBase.Saturated((long)money - num), money, 0.5f, false));
             }
             fly.OnComplete(() =>
             {

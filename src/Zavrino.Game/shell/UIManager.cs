@@ -135,7 +135,16 @@ public partial class UIManager : Component
         if (Text_Money != null) Text_Money.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void RefreshMoney(EventArgsEx reg) => SetShowMoneyText(DataBase.Instance.MoneyData);
+    /// <summary>
+    /// Shows the saved money, unless the bar's own counter drives the label: that one shows every
+    /// announcement (the run's pickups on top of the saved money, counted up), and writing the saved
+    /// money under it would show the money from before the level for a frame.
+    /// </summary>
+    public void RefreshMoney(EventArgsEx reg)
+    {
+        if (Text_Money != null && Text_Money.GetComponent<global::Zavrino.Game.RefreshMoney>() is { IsActiveAndEnabled: true } counter && counter.t_money == Text_Money) return;
+        SetShowMoneyText(DataBase.Instance.MoneyData);
+    }
 
     public Camera? GetUICamera() => UICamear;
 

@@ -13,12 +13,14 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void Switches_default_on_and_persist_under_their_keys_when_the_manager_goes()
+    public void Switches_default_on_and_persist_under_their_keys_as_flipped_and_when_the_manager_goes()
     {
         var (t, manager, _) = Setup();
         Assert.True(manager.data.music && manager.data.sound && manager.data.virate);
         manager.SetSoundData(false);
         manager.SetVirateData(false);
+        // Written as flipped, so a crash keeps them; and again when the manager goes.
+        Assert.Equal((1, 1), (t.Store.GetInt("AudioManager_Data_Sound"), t.Store.GetInt("AudioManager_Data_Virate")));
         t.World.Destroy(manager.Node);
         Assert.Equal(0, t.Store.GetInt("AudioManager_Data_Music"));
         Assert.Equal(1, t.Store.GetInt("AudioManager_Data_Sound"));

@@ -61,27 +61,6 @@ public class FirstLevelPlayTests
     }
 
     [Fact]
-    public void Tearing_the_first_scene_down_writes_what_was_held_in_memory_only()
-    {
-        var t = new GameTestWorld(GameTestWorld.RepoContent);
-        t.World.LoadScene("Scenes/Main");
-        for (int i = 0; i < 300 && GameUI.Inst == null; i++) t.Step();
-        Assert.NotNull(GameUI.Inst);
-        // What the developer mode's level field and the settings menu change, without a save.
-        DataBase.Instance.Level = 7;
-        AudioManager.Instance!.SetSoundData(false);
-        AudioManager.Instance.SetVirateData(false);
-        Assert.Equal(1, t.Store.GetInt("DataBaseKey_Level"));
-        Assert.False(t.Store.HasKey("AudioManager_Data_Sound"));
-
-        // The host's shutdown does this for every way out.
-        t.World.DestroyAll();
-
-        Assert.Equal(7, t.Store.GetInt("DataBaseKey_Level"));
-        Assert.Equal((0, 1, 1), (t.Store.GetInt("AudioManager_Data_Music", -1), t.Store.GetInt("AudioManager_Data_Sound"), t.Store.GetInt("AudioManager_Data_Virate")));
-    }
-
-    [Fact]
     public void Failing_after_two_flags_revives_half_a_unit_before_the_second()
     {
         var t = new GameTestWorld(GameTestWorld.RepoContent);
@@ -169,12 +148,13 @@ public class FirstLevelPlayTests
         Assert.Equal(reward + 10 * atIsland, Game.RewardMoney);
         Assert.True(unseen.Count == 0, string.Join("\n", unseen));
 
-        // The finish burst, then the win screen is asked for (a quiet miss while there is none).
+        // The finish burst, then the win screen with the run's reward.
         Assert.NotNull(camera.Node.Children.SingleOrDefault(c => c.Name == "FinishEffect(Clone)"));
         t.Run(1.1f);
-        bool asked = UIManager.Instance!.GetAddTransform("UI/win") != null
-            || t.Log.Entries.Any(e => e.Message == "prefab/UI/win load fail");
-        Assert.True(asked, "the win screen was not asked for");
+        var win = UIManager.Instance!.GetAddTransform("UI/win");
+        Assert.True(win is { ActiveInHierarchy: true }, "the win screen is not up");
+        Assert.Equal(Game.RewardMoney.ToString(), win!.Find("num")!.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(t.Log.Messages(LogLevel.Warning), m => m.EndsWith(" load fail", StringComparison.Ordinal));
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }

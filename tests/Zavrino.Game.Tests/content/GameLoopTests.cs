@@ -62,6 +62,44 @@ public class GameLoopTests
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 
+    // What a crash must not lose is in the store the moment it changes, not only once the scene is
+    // torn down: the host writes the store out at the end of every frame.
+    [Theory]
+    [InlineData("the share popup after a win", "DataBaseKey_Level", 2)]
+    [InlineData("the developer field", "DataBaseKey_Level", 12)]
+    [InlineData("the sound switch", "AudioManager_Data_Sound", 1)]
+    [InlineData("the vibration switch", "AudioManager_Data_Virate", 1)]
+    [InlineData("the music switch", "AudioManager_Data_Music", 1)]
+    public void A_new_level_or_a_flipped_switch_is_in_the_store_at_once(string change, string key, int stored)
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var ready = UIManager.Instance!.GetAddTransform("UI/ready")!;
+        var touch = GameUI.Inst!.Node;
+        void Press(Node node) => node.GetComponent<Button>()!.onClick.Invoke();
+        int before = t.Store.GetInt(key);
+        switch (change)
+        {
+            case "the share popup after a win":
+                GameManager.Instance.CreateShareUI();
+                Press(UIManager.Instance.GetAddTransform("UI/share")!.GetComponent<ShareUI>()!.cancel!.Node);
+                break;
+            case "the developer field":
+                touch.Find("InputField")!.GetComponent<InputField>()!.text = "12";
+                Press(touch.Find("Button")!);
+                break;
+            case "the sound switch": Press(ready.Find("Menu/soundBtn")!); break;
+            case "the vibration switch": Press(ready.Find("Menu/vibrateBtn")!); break;
+            case "the music switch": Press(ready.Find("Menu/musicBtn")!); break;
+        }
+        Assert.NotEqual(stored, before);
+        Assert.Equal(stored, t.Store.GetInt(key, -1));
+
+        // Torn down, the game writes the same again.
+        t.World.DestroyAll();
+        Assert.Equal(stored, t.Store.GetInt(key, -1));
+    }
+
     [Fact]
     public void A_session_of_a_video_paid_win_a_share_a_revive_and_a_restart_is_kept_when_the_game_is_opened_again()
     {

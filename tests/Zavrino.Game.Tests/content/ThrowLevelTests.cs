@@ -70,7 +70,7 @@ public class ThrowLevelTests
     }
 
     [Fact]
-    public void Holding_the_finger_throws_every_battery_into_the_target_ahead_and_the_win_is_asked_for()
+    public void Holding_the_finger_throws_every_battery_into_the_target_ahead_and_the_win_screen_shows_what_they_paid()
     {
         var (t, chain) = RunToTheRabbit();
         var w = t.World;
@@ -80,13 +80,18 @@ public class ThrowLevelTests
         t.Input.Press(MainScene.Centre);
         int batteries = chain.body.Count;
         int before = Game.RewardMoney;
-        for (int i = 0; i < 60 * 30 && !t.Log.Messages(LogLevel.Warning).Contains("prefab/UI/win load fail") && !w.FindAll<WinUI>().Any(); i++)
+        Node? win = null;
+        for (int i = 0; i < 60 * 30 && win == null; i++)
         {
             BatteryGift.DeclineIfShown();
             t.Step();
+            if (UIManager.Instance!.GetAddTransform("UI/win") is { ActiveInHierarchy: true } shown) win = shown;
         }
         t.Input.Release();
+        Assert.True(win != null, "the win screen never came up");
         Assert.Equal(before + 2 * batteries, Game.RewardMoney);
+        Assert.Equal(Game.RewardMoney.ToString(), win!.Find("num")!.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(t.Log.Messages(LogLevel.Warning), m => m.EndsWith(" load fail", StringComparison.Ordinal));
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }

@@ -68,7 +68,7 @@ public class WheelFinishTests
     }
 
     [Fact]
-    public void Level_four_is_played_onto_the_wheel_which_fills_spins_pays_what_it_shows_and_asks_for_the_win()
+    public void Level_four_is_played_onto_the_wheel_which_fills_spins_pays_what_it_shows_and_opens_the_win_screen()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(DataBaseKey.FirstNewGame, 1);
@@ -129,8 +129,11 @@ public class WheelFinishTests
         Assert.InRange(paid, 10, 100);
         Assert.Equal(paid / 10, UnderPointer(disc));
         t.Run(2f);
-        // The win screen is asked for; until its template ships the loader says it is missing.
-        Assert.True(UIManager.Instance!.GetAddTransform("UI/win") != null || t.Log.Contains("prefab/UI/win load fail"));
+        // The win screen is up with the run's reward, the wheel's pay included.
+        var win = UIManager.Instance!.GetAddTransform("UI/win");
+        Assert.True(win is { ActiveInHierarchy: true }, "the win screen is not up");
+        Assert.Equal(Game.RewardMoney.ToString(), win!.Find("num")!.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(t.Log.Messages(LogLevel.Warning), m => m.EndsWith(" load fail", StringComparison.Ordinal));
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }
 }

@@ -57,7 +57,7 @@ public class GameLevelUITests
     }
 
     [Fact]
-    public void Batteries_in_quick_succession_count_up_on_one_pop_up()
+    public void Batteries_in_quick_succession_count_up_on_one_pop_up_and_one_after_it_has_gone_starts_anew()
     {
         var h = new Hud();
         var chain = h.T.World.CreateNode("Role");
@@ -68,45 +68,70 @@ public class GameLevelUITests
             h.T.Step();
         }
         var popups = h.UI.Node.Children.Where(c => c.Name == "scoreUi(Clone)").ToList();
-        Assert.Single(popups);
+        var first = Assert.Single(popups);
         Assert.Equal("+5", h.UI.t_score!.text);
 
-        h.T.Run(0.6f);
-        Assert.DoesNotContain(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
+        // Half a second after the first battery the pop-up is gone, and the next battery starts a new one at 1.
+        h.T.Step(24);
+        Assert.False(first.IsDestroyed);
+        h.T.Step(2);
+        Assert.True(first.IsDestroyed);
         EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", args);
+        var second = Assert.Single(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
+        Assert.NotSame(first, second);
         Assert.Equal("+1", h.UI.t_score!.text);
     }
 
     [Fact]
-    public void The_pop_starts_over_the_head_swells_in_rises_and_fades_out_readable_on_any_ground()
+    public void The_pop_rises_from_10_to_150_over_the_chain_in_half_a_second_swelling_in_and_fading_out()
     {
         var h = new Hud();
         var w = h.T.World;
         var chain = w.CreateNode("Role");
-        var head = w.CreateNode("head", chain);
-        head.LocalPosition = new Vector3(0.5f, 0, 0);
+        chain.Position = new Vector3(0.3f, 0.1f, 2f);
+        // A steered head: the pop-up still stands over the chain root.
+        w.CreateNode("head", chain).LocalPosition = new Vector3(0.5f, 0, 0);
         var cam = h.Camera.GetComponent<Camera>();
         EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", chain, h.Camera);
 
         var popup = Assert.Single(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
         var rt = popup.GetComponent<RectTransform>()!;
         var text = h.UI.t_score!;
-        var over = Conversion.World2UI(head.Position, h.UI.GetComponent<RectTransform>()!, null, cam);
-        Assert.True(Vector2.Distance(over + new Vector2(0, 80), rt.anchoredPosition) < 1e-3f, $"at {rt.anchoredPosition}, the head at {over}");
+        var at = Conversion.World2UI(chain.Position, h.UI.GetComponent<RectTransform>()!, null, cam);
+        Assert.True(Vector2.Distance(at + new Vector2(0, 10), rt.anchoredPosition) < 1e-3f, $"at {rt.anchoredPosition}, the chain at {at}");
+        // The art direction's look: 64 bold, gain green on a dark green outline.
+        Assert.True(text.fontSize >= 64 && text.bold, "big and bold");
+        Assert.Equal(Hex("#7CFF6B"), text.color);
+        Assert.Equal(Hex("#14532D"), text.outlineColor.WithAlpha(1f));
+        Assert.True(text.outlineWidth > 0f);
         Assert.Equal(0.6f, popup.LocalScale.X, 3);
-        Assert.True(text.fontSize >= 64 && text.outlineColor.A > 0f && text.bold, "big, bold and outlined");
 
-        h.T.Step(6);
-        Assert.InRange(popup.LocalScale.X, 1.1f, 1.16f);
-        h.T.Step(12);
-        Assert.Equal(1f, popup.LocalScale.X, 3);
-        Assert.InRange(rt.anchoredPosition.Y - over.Y, 150f, 170f);
-        Assert.Equal(1f, text.color.A, 3);
-        h.T.Step(12);
-        Assert.InRange(text.color.A, 0.05f, 0.95f);
-        h.T.Step(7);
-        Assert.DoesNotContain(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
+        var rise = new List<float>();
+        var scale = new List<float>();
+        var alpha = new List<float>();
+        for (int i = 0; i < 29; i++)
+        {
+            h.T.Step();
+            Assert.Equal(at.X, rt.anchoredPosition.X, 3);
+            rise.Add(rt.anchoredPosition.Y - at.Y);
+            scale.Add(popup.LocalScale.X);
+            alpha.Add(text.color.A);
+        }
+        Assert.False(popup.IsDestroyed);
+        Assert.Equal(rise.OrderBy(v => v), rise);
+        // Easing out: three quarters of the way at half the time, almost there a frame before the end.
+        Assert.Equal(10f + 140f * 0.75f, rise[14], 0);
+        Assert.InRange(rise[^1], 149f, 150f);
+        // Swells past full size in its first 0.1 s and settles by 0.15 s; fades only in its last 0.15 s.
+        Assert.InRange(scale[5], 1.1f, 1.16f);
+        Assert.Equal(1f, scale[9], 3);
+        Assert.All(alpha.Take(20), a => Assert.Equal(1f, a, 3));
+        Assert.InRange(alpha[^1], 0f, 0.3f);
+        h.T.Step(2);
+        Assert.True(popup.IsDestroyed);
     }
+
+    private static Color Hex(string html) => Color.TryParseHex(html, out var c) ? c : throw new FormatException(html);
 
     [Theory]
     [InlineData(false, 1)]

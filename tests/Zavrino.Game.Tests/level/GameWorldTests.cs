@@ -52,6 +52,57 @@ public class GameWorldTests
     }
 
     [Fact]
+    public void After_a_revive_the_hand_and_its_pill_show_until_the_revived_run_is_touched()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var ui = UIManager.Instance!;
+        var gesture = ui.GetAddTransform("UI/gesture")!;
+        Tap(t);
+        Assert.False(Game.Pause);
+        Assert.False(gesture.ActiveInHierarchy);
+
+        var chain = Bettery.Inst!;
+        while (chain.body.Count > 0) chain.subScore(true);
+        ui.GetAddTransform("UI/fail")!.GetComponent<FailUI>()!.Btn_Add!.onClick.Invoke();
+        t.Platform.VideoClose!(true);
+        t.Step();
+
+        // The revived run waits under the HUD, with no ready screen: the hint is what says to tap.
+        Assert.True(Game.Pause);
+        Assert.Null(ui.GetAddTransform("UI/ready"));
+        Assert.True(ui.GetAddTransform("UI/level")!.ActiveInHierarchy);
+        Assert.True(gesture.ActiveInHierarchy);
+        Assert.Same(GameUI.Inst!.Node, gesture.Parent);
+        var pill = gesture.Find("hint")!;
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("点击开始", pill.GetComponentInChildren<Text>()!.text);
+        // The hand keeps sweeping for as long as nobody touches.
+        var hand = gesture.Find("hand")!;
+        var places = new HashSet<Vector3>();
+        for (int i = 0; i < 240; i++)
+        {
+            t.Step();
+            places.Add(hand.LocalPosition);
+        }
+        Assert.True(places.Count > 20, $"the hand took {places.Count} places in 4 s");
+        Assert.True(gesture.ActiveInHierarchy);
+
+        Tap(t);
+        Assert.False(Game.Pause);
+        Assert.False(gesture.ActiveInHierarchy);
+        Assert.True(ui.GetAddTransform("UI/level")!.ActiveInHierarchy);
+    }
+
+    private static void Tap(GameTestWorld t)
+    {
+        t.Input.Press(MainScene.Centre);
+        t.Step();
+        t.Input.Release();
+        t.Run(0.1f);
+    }
+
+    [Fact]
     public void Repeating_twice_leaves_one_level_instance_and_reopens_the_ready_screen()
     {
         using var content = LevelContent.Create();

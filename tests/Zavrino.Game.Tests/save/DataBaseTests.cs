@@ -194,15 +194,17 @@ public class DataBaseTests
     }
 
     [Fact]
-    public void Level_changes_stay_in_memory_until_the_next_save()
+    public void A_level_change_is_written_at_once()
     {
         var t = new GameTestWorld();
         var db = DataBase.Instance;
         db.ReadSaveData();
         db.Level = 5;
-        Assert.Equal(1, t.Store.GetInt("DataBaseKey_Level"));
-        db.PowerLevel = 2;
         Assert.Equal(5, t.Store.GetInt("DataBaseKey_Level"));
+        db.Level += 1;
+        Assert.Equal(6, t.Store.GetInt("DataBaseKey_Level"));
+        db.PowerLevel = 2;
+        Assert.Equal(6, t.Store.GetInt("DataBaseKey_Level"));
         Assert.Equal(2, t.Store.GetInt("DataBaseKey_PowerLevel"));
     }
 

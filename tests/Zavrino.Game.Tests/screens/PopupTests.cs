@@ -190,8 +190,8 @@ public class PopupTests
         Assert.Equal(2, DataBase.Instance.Level);
         Assert.Equal("level2(Clone)", r.World.t_level!.Name);
         Assert.NotNull(r.Shell.UI.GetAddTransform("UI/ready"));
-        // The raised level reaches the store with the next save, not at once.
-        Assert.Equal(1, r.T.Store.GetInt("DataBaseKey_Level"));
+        // The raised level is in the store at once: a crash before the next save keeps it.
+        Assert.Equal(2, r.T.Store.GetInt("DataBaseKey_Level"));
         // A failed share leaves the popup up.
         popup = r.Open();
         Press(popup, "share");

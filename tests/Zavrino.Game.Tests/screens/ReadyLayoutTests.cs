@@ -39,11 +39,12 @@ public class ReadyLayoutTests
             ["banner"] = Banner,
             ["money bar"] = OnCanvas(UIManager.Instance.TransMoney!.GetComponent<RectTransform>()!),
         };
-        foreach (var path in new[] { "logo", "hint", "Menu/setBtn", "items/battery", "items/power", "items/income" })
+        foreach (var path in new[] { "logo", "Menu/setBtn", "items/battery", "items/power", "items/income" })
         {
             var node = ready.Find(path)!;
             if (node.ActiveInHierarchy) elements["ready " + path] = OnCanvas(node.GetComponent<RectTransform>()!);
         }
+        elements["hint's pill"] = OnCanvas(gesture.Find("hint")!.GetComponent<RectTransform>()!);
         foreach (var name in new[] { "InputField", "Button" }) elements["developer " + name] = OnCanvas(touch.Find(name)!.GetComponent<RectTransform>()!);
         // The hand sweeps along its lane: the hint covers every place the hand goes in one pass.
         var hand = gesture.Find("hand")!.GetComponent<RectTransform>()!;

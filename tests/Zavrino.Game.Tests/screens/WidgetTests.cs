@@ -86,6 +86,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_notice_shows_at_the_same_place_every_time()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var places = new List<Rect>();
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.Instance.ShowNotice(GameWorld.NotReadyNotice);
+            var notice = UIManager.Instance!.GetAddTransform("UI/notice")!;
+            Assert.True(notice.ActiveInHierarchy);
+            places.Add(CanvasLayout.OnCanvas(notice.GetComponent<RectTransform>()!));
+            // It goes away by itself before the next one.
+            t.Run(3f);
+            Assert.False(notice.ActiveInHierarchy);
+        }
+        // Between the logo and the start hint, as the screen lays it out.
+        Assert.Equal(new Rect(140, 452, 440, 76), places[0]);
+        Assert.All(places, p => Assert.Equal(places[0], p));
+    }
+
+    [Fact]
     public void The_marquee_scrolls_its_own_copy_of_the_material()
     {
         var t = new GameTestWorld();

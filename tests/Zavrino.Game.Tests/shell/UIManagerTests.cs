@@ -108,25 +108,20 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void Click_blocker_and_money_bar()
+    public void The_money_bar_shows_the_money_in_plain_digits_and_hides()
     {
         using var content = Screens();
         var t = new GameTestWorld(content.Root);
-        var blocker = t.World.CreateNode("blocker").AddComponent<Image>();
         var money = t.World.CreateNode("money");
         var label = t.World.CreateNode("label", money).AddComponent<Text>();
         var holder = t.World.CreateNode("ui");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
-        ui.unClickImage = blocker;
         ui.TransMoney = money;
         ui.Text_Money = label;
         t.AddDelayManager();
         holder.SetActive(true);
 
-        Assert.False(blocker.raycastTarget);
-        ui.SetFullScreenClick(false);
-        Assert.True(blocker.raycastTarget && blocker.maskable);
         Assert.Equal("50", label.text);
         DataBase.Instance.SetMoney(1234567, false);
         Assert.Equal("1234567", label.text);
@@ -135,16 +130,57 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void The_click_blocker_stops_every_touch_until_it_lets_them_through_again()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        MainScene.Open(t);
+        var ui = UIManager.Instance!;
+        var gear = ui.GetAddTransform("UI/ready")!.Find("Menu/setBtn")!.GetComponent<RectTransform>()!.GetScreenBounds().Center;
+        void Tap(System.Numerics.Vector2 at)
+        {
+            t.Input.Press(at);
+            t.Step();
+            t.Input.Release();
+            t.Run(0.1f);
+        }
+        int Opened() => t.Log.Messages(LogLevel.Info).Count(m => m == "点击设置");
+
+        // Swallowing: neither a button of the ready screen nor the touch layer under it hears a touch.
+        ui.SetFullScreenClick(false);
+        Tap(gear);
+        Tap(MainScene.Centre);
+        Assert.Equal(0, Opened());
+        Assert.True(Game.Pause);
+
+        ui.SetFullScreenClick(true);
+        Tap(gear);
+        Assert.Equal(1, Opened());
+        Tap(MainScene.Centre);
+        Assert.False(Game.Pause);
+    }
+
+    // The stored time moves only on the routine's ten-second tick: with the wall clock running along
+    // with game time, a save every frame would store a new second every second.
+    [Fact]
     public void The_clock_is_saved_every_ten_seconds_and_a_second_manager_removes_itself()
     {
         using var content = Screens();
         var shell = new Shell(new GameTestWorld(content.Root));
         var t = shell.T;
-        var first = t.Store.GetString("DataBaseKey_OffLineTime");
-        Assert.Equal(ExtensionTools.GetTimeStamp(true).ToString(), first);
-        t.Clock.Advance(TimeSpan.FromSeconds(30));
-        t.Run(10.05f);
-        Assert.Equal(ExtensionTools.GetTimeStamp(true).ToString(), t.Store.GetString("DataBaseKey_OffLineTime"));
+        long start = ExtensionTools.GetTimeStamp(true);
+        Assert.Equal(start.ToString(), t.Store.GetString("DataBaseKey_OffLineTime"));
+        var stored = new List<(double At, long Stamp)>();
+        string last = "";
+        while (t.World.Time.GameTimeExact < 35)
+        {
+            t.Clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            t.Step();
+            string now = t.Store.GetString("DataBaseKey_OffLineTime");
+            if (now != last) stored.Add((t.World.Time.GameTimeExact, long.Parse(now)));
+            last = now;
+        }
+        Assert.Equal(new long[] { start, start + 10, start + 20, start + 30 }, stored.Select(s => s.Stamp));
+        for (int k = 1; k < stored.Count; k++) Assert.Equal(10 * k, stored[k].At, 1);
 
         var dup = t.World.CreateNode("dup").AddComponent<UIManager>();
         Assert.True(dup.Node.IsDestroyed);

@@ -112,6 +112,46 @@ public class SpeedZoneTests
         Assert.Equal(-10f, jump.SpeedYAfter);
     }
 
+    // A zone over flat ground: the chain leaves it with the ground still within 0.1 under the root, so
+    // the jump ends on its next step. A root a rounding above ground + 0.1 counts as on the ground.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.10000002f)]
+    public void Leaving_a_jump_zone_over_flat_ground_lands_on_the_next_step(float rootHeight)
+    {
+        using var f = new LevelFixture(speed: 1f);
+        f.Chain.init();
+        var zone = f.World.CreateNode("jump");
+        zone.Position = new Vector3(0, 0.1f, 1);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 0.4f, 0.5f);
+        box.isTrigger = true;
+        zone.AddComponent<AccArea>();
+        Game.Pause = false;
+        // Riding the flat ground up to the zone, then at the height a level's transforms read back.
+        while (f.Root.Position.Z < 0.6f) f.World.Step(Step);
+        Assert.Equal(0f, f.Chain.SpeedY);
+        f.Root.Position = f.Root.Position with { Y = rootHeight };
+
+        // Two seconds take the chain through the zone (z 0.75 to 1.25) and on.
+        float highest = f.Root.Position.Y;
+        int fast = 0, airborne = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            f.World.Step(Step);
+            highest = MathF.Max(highest, f.Root.Position.Y);
+            if (f.Chain.speed > 1f) fast++;
+            if (f.Chain.air) airborne++;
+        }
+        Assert.True(f.Root.Position.Z > 1.8f, $"the chain is at z {f.Root.Position.Z}");
+        // It took off (1.2 times the speed) and the next routine step landed it: no flight, no rise.
+        Assert.InRange(fast, 1, 2);
+        Assert.Equal(0, airborne);
+        Assert.InRange(highest, rootHeight, rootHeight + 1e-5f);
+        Assert.Equal(1f, f.Chain.speed);
+        Assert.Equal(0f, f.Chain.SpeedY);
+    }
+
     [Fact]
     public void At_the_run_speed_the_ramp_throws_the_chain_about_three_units_and_it_rides_on()
     {
