@@ -47,17 +47,17 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
-    /// <param name="controls">The mouse and keys the platform reads (default: the window's own).</param>
+    /// <param name="controls">The mouse, keys and pad the platform reads (default: the window's own).</param>
     /// <param name="recordingFolder">Where shares go (default: the user's pictures or data folder).</param>
-    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot,
-        IPlatformControls? controls = null, string? recordingFolder = null)
+    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, RaylibInput input, FontCache fonts,
+        string contentRoot, IPlatformControls? controls = null, string? recordingFolder = null)
     {
         log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
         string recordings = recordingFolder ?? HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
         log.Info($"Shared recordings go to {recordings}.");
-        return new DesktopPlatform(log, dataFolder, screen, controls ?? new RaylibPlatformControls(viewport), fail,
+        return new DesktopPlatform(log, dataFolder, screen, controls ?? new RaylibPlatformControls(viewport, input.Frame), fail,
             drawer: new PlatformOverlayDrawer(fonts, contentRoot, log), recordingFolder: recordings);
     }
 
