@@ -197,7 +197,8 @@ internal sealed class DesktopHost
             try
             {
                 drawer.Draw(world, viewport.Game);
-                FocusRing.Draw(world.Controls, viewport.Game);
+                // Under an ad the ring is the ad's, drawn over it by the platform.
+                if (!platform.IsModal) FocusRing.Draw(world.Controls, viewport.Game);
             }
             finally { Raylib.EndTextureMode(); }
             viewport.Present(Bars, platform.ShakeOffset);

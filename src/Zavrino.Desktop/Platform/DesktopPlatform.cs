@@ -29,6 +29,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly AnalyticsLog _analytics;
     private readonly AdPause _adPause = new();
     private bool _developer;
+    private bool _closedThisFrame;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
         bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null,
@@ -69,6 +70,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>The interstitial or video on screen, if any.</summary>
     public ModalOverlay? Overlay => _modal.Current;
 
+    /// <summary>The overlay's button the keys would press, shown with the focus ring.</summary>
+    public OverlayButton OverlayFocus => _modal.Focused;
+
     /// <summary>An ad covers the game, which gets no input meanwhile.</summary>
     public bool IsModal => _modal.Current != null;
 
@@ -91,8 +95,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         else Shake.Start(pattern, repeat);
     }
 
-    /// <summary>The game's input source as the game should see it: nothing gets through while an ad is up.</summary>
-    public IInputSource WrapInput(IInputSource inner) => new BlockingInput(inner, () => IsModal);
+    /// <summary>
+    /// The game's input source as the game should see it: nothing gets through while an ad is up, nor
+    /// in the frame whose click or key closed it.
+    /// </summary>
+    public IInputSource WrapInput(IInputSource inner) => new BlockingInput(inner, () =>
+    {
+        bool closed = _closedThisFrame;
+        _closedThisFrame = false;
+        return IsModal || closed;
+    });
 
     /// <summary>Once a frame, before the game's step: hot keys, overlays, recording, shake, then the callbacks due.</summary>
     public void Update(float seconds)
@@ -108,7 +120,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         if (_developer && _controls.WasPressed(Key.F3)) _invoke(() => DeveloperMode.WinLevel(_log));
         if (_developer && _controls.WasPressed(Key.F4)) _invoke(() => DeveloperMode.OfferBatteryGift(_log));
 
-        if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
+        bool modal = IsModal;
+        if (_modal.Update(seconds, _controls.Pointer, Layout, OverlayKeys.Read(_controls)) is { } closed) _callbacks.Post(closed);
+        _closedThisFrame = modal && !IsModal;
         Recorder.Update(seconds);
         Shake.Advance(seconds);
         float amplitude = MathF.Max(2f, ShakeAmplitude * Layout.Unit);

@@ -88,6 +88,8 @@ internal readonly record struct OverlayLayout(int Width, int Height)
 
     public bool HitsClaim(Vector2 p) => ClaimButton.Contains(p);
 
+    public Vector2 Centre(OverlayButton button) => button == OverlayButton.Claim ? ClaimButton.Center : CloseCentre;
+
     /// <summary>The recording badge in the top-left corner.</summary>
     public Rect RecordBadge => new(20f * Unit, 20f * Unit, 190f * Unit, 52f * Unit);
 

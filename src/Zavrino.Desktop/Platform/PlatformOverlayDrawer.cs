@@ -59,6 +59,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
                 case VideoOverlay video: DrawVideo(layout, origin, video); break;
                 case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
             }
+            if (platform.Overlay != null) DrawFocus(layout, origin, platform.OverlayFocus);
             if (platform.Paused) DrawPaused(layout, origin);
             if (platform.Toast.Text is { } toast)
                 DrawToast(layout, origin, toast, platform.Toast.Alpha, platform.Toast.Place is { } place ? layout.Height * place : layout.ToastCentreY);
@@ -186,6 +187,16 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         if (!live) Raylib.DrawRing(c, r * 0.8f, r, -90f, -90f + 360f * wake, 32, new RColor(40, 44, 52, 220));
         var box = new Rectangle(c.X - r, c.Y - r, 2f * r, 2f * r);
         TextDrawer.Draw(Font(r * 1.5f), CloseGlyph, new EngineColor(1f, 1f, 1f, live ? 1f : 0.4f), box);
+    }
+
+    /// <summary>The game's focus ring, on the ad's button that the keys would press.</summary>
+    private static void DrawFocus(OverlayLayout layout, Vector2 origin, OverlayButton focus)
+    {
+        switch (focus)
+        {
+            case OverlayButton.Close: FocusRing.DrawRound(layout.CloseCentre + origin, layout.CloseRadius, layout.Unit); break;
+            case OverlayButton.Claim: FocusRing.DrawBox(Window(layout.ClaimButton, origin), layout.Unit); break;
+        }
     }
 
     private void DrawToast(OverlayLayout layout, Vector2 origin, string text, float alpha, float centreY)
