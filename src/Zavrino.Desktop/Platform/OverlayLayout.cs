@@ -95,4 +95,7 @@ internal readonly record struct OverlayLayout(int Width, int Height)
 
     /// <summary>The toast's vertical centre: over the lower third, clear of the banner.</summary>
     public float ToastCentreY => Height * 0.74f;
+
+    /// <summary>The share's working pill: mid-screen, over the share popup's picture and clear of its buttons.</summary>
+    public float WorkingCentreY => Height * 0.45f;
 }
