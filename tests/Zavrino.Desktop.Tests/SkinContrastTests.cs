@@ -6,7 +6,7 @@ namespace Zavrino.Desktop.Tests;
 public sealed class SkinContrastTests
 {
     /// <summary>The track top's sand.</summary>
-    private static readonly Vector3 Sand = Lab(0xEF, 0xD0, 0x9A);
+    private static readonly Vector3 Sand = Colours.Lab(0xEF, 0xD0, 0x9A);
     /// <summary>The painted body between the steel band and the dark ring (rows 33 to 209 of 256), clear of their edges.</summary>
     private const int BodyTop = 40, BodyBottom = 200;
 
@@ -30,28 +30,13 @@ public sealed class SkinContrastTests
                 var c = new Vector3(rgba[i], rgba[i + 1], rgba[i + 2]);
                 sum += c;
                 pixels++;
-                if (Vector3.Distance(Lab(c.X, c.Y, c.Z), Sand) < 20f) sandLike++;
+                if (Vector3.Distance(Colours.Lab(c.X, c.Y, c.Z), Sand) < 20f) sandLike++;
             }
         var mean = sum / pixels;
-        var meanLab = Lab(mean.X, mean.Y, mean.Z);
+        var meanLab = Colours.Lab(mean.X, mean.Y, mean.Z);
         float share = sandLike / (float)pixels;
         float apart = Vector3.Distance(meanLab, Sand);
         Assert.True(share <= 0.12f, $"{skin}: {share:P0} of its body is the sand's colour");
         Assert.True(apart >= 30f, $"{skin}: its body as a whole is {apart:F1} from the sand (lightness {meanLab.X:F0} against {Sand.X:F0})");
-    }
-
-    private static Vector3 Lab(float r, float g, float b)
-    {
-        static float Linear(float c)
-        {
-            c /= 255f;
-            return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        }
-        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
-        float lr = Linear(r), lg = Linear(g), lb = Linear(b);
-        float x = (0.4124f * lr + 0.3576f * lg + 0.1805f * lb) / 0.95047f;
-        float y = 0.2126f * lr + 0.7152f * lg + 0.0722f * lb;
-        float z = (0.0193f * lr + 0.1192f * lg + 0.9505f * lb) / 1.08883f;
-        return new Vector3(116f * F(y) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
     }
 }
