@@ -130,4 +130,54 @@ public class PieceLookTests
             Assert.All(shadows, s => Assert.Equal(0.006f, s.Node.Position.Y, 3));
         }
     }
+
+    /// <summary>The wheel's multiplier labels: the quads drawn with each label_xN, wherever they hang.</summary>
+    private static Dictionary<int, MeshRenderer> WheelLabels(Node piece) =>
+        piece.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.sharedMaterial?.Name.StartsWith("label_x", StringComparison.Ordinal) == true)
+            .ToDictionary(r => int.Parse(r.sharedMaterial!.Name["label_x".Length..]));
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(333f)]
+    [InlineData(720f + 200f)]
+    public void Every_wheel_label_reads_upright_on_its_own_sector_however_far_the_hub_has_turned(float turn)
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var piece = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/finish_wheel")!, null);
+        var disc = piece.GetComponentInChildren<EPDisk>()!.Node.GetChild(1);
+        var hub = disc.GetChild(0);
+        hub.LocalEulerAngles = new Vector3(0, turn, 0);
+        t.Step();
+
+        var centre = hub.Position;
+        var up = Vector3.Normalize(disc.Find("pointer")!.Position - centre);
+        var labels = WheelLabels(piece);
+        Assert.Equal(10, labels.Count);
+        foreach (var (k, label) in labels)
+        {
+            // Its text's up is the wheel's up (a 6 upside down reads as a 9) ...
+            Assert.True(Vector3.Dot(label.Node.Up, up) > 0.99f, $"x{k} leans {MathF.Acos(Math.Clamp(Vector3.Dot(label.Node.Up, up), -1f, 1f)) * MathUtil.Rad2Deg:F0}° off upright");
+            // ... and it stays over its own sector's wedge.
+            var wedge = hub.Find($"x{k}/wedge")!.Position;
+            float toOwn = Vector3.Distance(label.Node.Position, wedge);
+            Assert.All(Enumerable.Range(1, 10).Where(j => j != k), j => Assert.True(toOwn < Vector3.Distance(label.Node.Position, hub.Find($"x{j}/wedge")!.Position)));
+        }
+    }
+
+    [Fact]
+    public void The_sliding_wheel_shows_one_gold_ring_the_sockets_band()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var piece = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/finish_wheel")!, null);
+        var disc = piece.GetComponentInChildren<EPDisk>()!.Node.GetChild(1);
+        var hubCentre = disc.GetChild(0).Position;
+        // Gold far out on the disc, with the disc set back as it slides in, draws a second ring inside the band.
+        var rim = disc.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.sharedMaterial?.Name == "finish_gold" && !r.Node.Name.StartsWith("pointer", StringComparison.Ordinal))
+            .Where(r => Vector3.Distance(r.Node.Position, hubCentre) > 0.4f).Select(r => r.Node.Name).ToList();
+        Assert.Empty(rim);
+    }
 }
