@@ -180,4 +180,73 @@ public class PieceLookTests
             .Where(r => Vector3.Distance(r.Node.Position, hubCentre) > 0.4f).Select(r => r.Node.Name).ToList();
         Assert.Empty(rim);
     }
+
+    /// <summary>Points over a battery's body, a third bigger than drawn for a margin: its rims, top and bottom, and its axis.</summary>
+    private static IEnumerable<Vector3> BatteryBody(Node body)
+    {
+        const float r = 0.5f * 4f / 3f, h = 0.5f * 4f / 3f;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            var rim = new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a));
+            yield return body.TransformPoint(rim + new Vector3(0, h, 0));
+            yield return body.TransformPoint(rim - new Vector3(0, h, 0));
+        }
+        for (int j = -2; j <= 2; j++) yield return body.TransformPoint(new Vector3(0, j * h / 2f, 0));
+    }
+
+    /// <summary>Inside the unit capsule a Capsule mesh is built from (radius 0.5, from y −1 to 1), in the node's own frame.</summary>
+    private static bool InsideCapsule(Node capsule, Vector3 world)
+    {
+        var p = capsule.InverseTransformPoint(world);
+        var axis = new Vector3(0, Math.Clamp(p.Y, -0.5f, 0.5f), 0);
+        return Vector3.Distance(p, axis) < 0.5f;
+    }
+
+    /// <summary>The lift at each place across the road a player may come to the rabbit at.</summary>
+    [Theory]
+    [InlineData(-0.45f)]
+    [InlineData(-0.3f)]
+    [InlineData(-0.15f)]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    public void The_chain_the_Hercules_rabbit_lifts_never_passes_through_its_ears(float across)
+    {
+        var t = MainScene.OpenAtLevel(6);
+        var bot = MainScene.StartBot(t);
+        var rabbit = t.World.FindFirst<HerculesBunny>()!;
+        var ears = rabbit.Node.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.mesh == MeshKind.Capsule && r.Node.Parent?.Name is "earL" or "earR").Select(r => r.Node).ToList();
+        Assert.Equal(4, ears.Count);
+        var chain = Bettery.Inst!;
+        // The bot brings the chain to the rabbit; the last stretch the player holds it at one place across the road.
+        for (int frame = 0; frame < 60 * 90 && Vector3.Distance(chain.Node.Position, rabbit.Node.Position) > 2.5f; frame++)
+        {
+            bot.Update(t.World);
+            t.Step();
+            BatteryGift.DeclineIfShown();
+        }
+        t.Input.Release();
+        float top = 0f;
+        var clips = new List<string>();
+        for (int frame = 0; frame < 60 * 30 && clips.Count == 0; frame++)
+        {
+            if (top < 0.5f) chain.x = across;
+            t.Step();
+            BatteryGift.DeclineIfShown();
+            top = MathF.Max(top, chain.Node.Position.Y);
+            foreach (var battery in chain.body)
+            {
+                var body = battery.FindDeep("body")!;
+                foreach (var ear in ears)
+                    if (BatteryBody(body).Any(p => InsideCapsule(ear, p)))
+                        clips.Add($"frame {frame}: a battery at {body.Position} is in {ear.Parent!.Name}/{ear.Name}");
+            }
+            if (UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true }) break;
+        }
+        Assert.True(top > 2f, $"the chain was never lifted (highest {top:F2})");
+        Assert.True(clips.Count == 0, string.Join("\n", clips.Take(5)));
+    }
 }
