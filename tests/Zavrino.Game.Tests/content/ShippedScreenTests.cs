@@ -97,6 +97,35 @@ public class ShippedScreenTests
     private static float WidthOf(string s, int size) => s.Sum(c => c >= 0x2E80 ? size : 0.6f * size);
 
     [Fact]
+    public void The_hud_s_restart_button_takes_a_fingertip_inside_the_hud_band_and_the_side_margins()
+    {
+        var t = OpenMain();
+        GameUI.Inst!.POINTER_DOWN(new EventArgsEx("touch"));
+        t.Run(0.5f);
+        var hud = UIManager.Instance!.GetAddTransform("UI/level")!;
+        Assert.True(hud.ActiveInHierarchy);
+        var button = hud.Find("repeatBtn")!;
+        var r = OnCanvas(button.GetComponent<RectTransform>()!);
+        Assert.True(r.Width >= 88 && r.Height >= 88, $"the restart button {Show(r)} is smaller than a fingertip");
+        Assert.True(Inside(r, new Rect(24, 0, 672, 170)), $"the restart button {Show(r)} leaves the HUD band or the side margins");
+        Assert.False(Overlaps(r, RecBadge));
+        foreach (var graphic in hud.GetComponentsInChildren<Graphic>().Where(g => g.Node != hud && !g.Node.IsChildOf(button)))
+        {
+            var other = OnCanvas(graphic.rectTransform);
+            Assert.False(Overlaps(r, other), $"the restart button {Show(r)} overlaps {graphic.Node.Path} {Show(other)}");
+        }
+        // A fingertip anywhere on the 88 box presses it: nothing in front of any part of it.
+        var rt = button.GetComponent<RectTransform>()!;
+        var b = rt.GetScreenBounds();
+        for (float u = 0.05f; u < 1f; u += 0.3f)
+            for (float v = 0.05f; v < 1f; v += 0.3f)
+            {
+                var hit = t.World.UI.Raycast(new Vector2(b.X + u * b.Width, b.Y + v * b.Height));
+                Assert.True(hit != null && hit.IsChildOf(button), $"a press at ({u:0.00}, {v:0.00}) of the button lands on {hit?.Path ?? "nothing"}");
+            }
+    }
+
+    [Fact]
     public void The_money_bar_counts_up_with_the_run_s_reward_and_falls_back_when_the_level_restarts()
     {
         var t = OpenMain();
