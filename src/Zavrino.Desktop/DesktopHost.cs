@@ -100,7 +100,9 @@ internal sealed class DesktopHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int targetFps = refresh > 0 ? refresh : 60;
-        Raylib.SetTargetFPS(_options.Uncapped || _options.IsBench ? 0 : targetFps);
+        // The input paces the frames: raylib's own cap would sleep without polling, and lose quick clicks.
+        Raylib.SetTargetFPS(0);
+        double framePeriod = _options.Uncapped || _options.IsBench ? 0 : 1.0 / targetFps;
 
         using var viewport = new GameViewport();
         if (replay != null) viewport.FixSize(replay.Header.ScreenWidth, replay.Header.ScreenHeight);
@@ -112,10 +114,11 @@ internal sealed class DesktopHost
         screen.Set(viewport.Game, Raylib.GetWindowScaleDPI().X);
         if (replay != null) screen.Set(viewport.Game, replay.Header.Dpi / HostScreen.BaseDpi);
         var capture = new ViewportCapture(viewport, textures);
+        var windowInput = new RaylibInput(viewport);
         using var frameSource = new ViewportFrameSource(viewport);
         // A soak answers the window's ads with a finger of its own, and keeps its shares in the data folder.
         var overlayFinger = _options.IsSoak ? new SoakOverlayFinger(_options.Seed) : null;
-        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, fonts, _content, overlayFinger,
+        using var platform = DesktopPlatform.Create(_log, _dataFolder, screen, viewport, windowInput, fonts, _content, overlayFinger,
             overlayFinger == null ? null : Path.Combine(_dataFolder, "soak-shares"));
         overlayFinger?.Attach(platform);
         bool scripted = _options.IsScripted;
@@ -145,7 +148,7 @@ internal sealed class DesktopHost
             store = file;
         }
 
-        IInputSource input = new RaylibInput(viewport);
+        IInputSource input = windowInput;
         var soakInput = _options.IsSoak ? new ScriptedInput() : null;
         if (soakInput != null) input = platform.WrapInput(soakInput);
         else if (!scripted) input = platform.WrapInput(input);
@@ -192,13 +195,15 @@ internal sealed class DesktopHost
         using IViewportDrawer drawer = new Rendering.WorldRenderer(fonts, textures, _log);
         void DrawFrame()
         {
+            windowInput.Poll();
             Raylib.BeginTextureMode(viewport.Target);
             // Clears depth too: a new render target's depth buffer is undefined.
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             try
             {
                 drawer.Draw(world, viewport.Game);
-                FocusRing.Draw(world.Controls, viewport.Game);
+                // Under an ad the ring is the ad's, drawn over it by the platform.
+                if (!platform.IsModal) FocusRing.Draw(world.Controls, viewport.Game);
             }
             finally { Raylib.EndTextureMode(); }
             viewport.Present(Bars, platform.ShakeOffset);
@@ -222,9 +227,11 @@ internal sealed class DesktopHost
         bool levelSeen = false;
         bool Frame()
         {
-            if (Raylib.WindowShouldClose()) return false;
+            windowInput.NextFrame(framePeriod);
+            if (windowInput.CloseAsked) return false;
             long frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            var keys = windowInput.Frame;
+            if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)))
                 window.ToggleFullscreen();
             window.Track();
             if (replayInput?.Next is { ScreenWidth: > 0 } resized) viewport.FixSize(resized.ScreenWidth, resized.ScreenHeight);
@@ -271,6 +278,7 @@ internal sealed class DesktopHost
             Raylib.BeginDrawing();
             soak?.BeforeStep();
             world.Step(dt, DrawFrame);
+            windowInput.Poll();
             soak?.AfterStep();
             platform.Draw(viewport.Letterbox);
             if (_options.CaptureEachFrame) capture.CaptureFrame();

@@ -20,7 +20,8 @@ K = 3                 # texel width / texel height on the battery
 W, H = 128, 256
 DW = W * K            # isotropic drawing width
 WHITE = (1.0, 1.0, 1.0, 1.0)
-ORANGE = (hexc("#FFC07A"), hexc("#FF7E1F"), hexc("#B2440B"))
+# Orange and gold sit a shade deeper than the icons': paler, they matched the road's sand (#EFD09A).
+ORANGE = (hexc("#FF9248"), hexc("#E05F14"), hexc("#963608"))
 # red and pink pulled apart from the icon palette, so skins 04 and 05 do not look alike
 RED_SKIN = (hexc("#FF8A80"), hexc("#E8323C"), hexc("#961826"))
 PINK_SKIN = (hexc("#FFC2DD"), hexc("#FF6FB0"), hexc("#B8336F"))
@@ -233,7 +234,8 @@ def stars(cv, skin):
             star = offset(polygon(star_pts(x + dx, y, r, r * 0.45, 5, rot)), 1.5)
             box = (x + dx - r - 5, y - r - 5, x + dx + r + 5, y + r + 5)
             cv.layer(offset(star, 2.5), GOLD[2], opacity=0.55, bbox=box)
-            cv.layer(star, vgrad(hexc("#FFFBE0"), hexc("#FFE27A"), y - r, y + r), bbox=box)
+            # lemon, not cream: cream stars (and white ones shaded on the far side) were the sand's colour
+            cv.layer(star, vgrad(hexc("#FFF48A"), hexc("#FFD42A"), y - r, y + r), bbox=box)
 
 # ---------------------------------------------------------------- body paints
 
@@ -252,9 +254,9 @@ def diagonal_stripes(pal, n=8):
 
 def gold_paint(x, y):
     # polished metal: two bright and two deep bands round the body over a light vertical gradient
-    base = mix(hexc("#FFE27A"), hexc("#F29E0C"), smoothstep(BODY[0], BODY[1], y))
+    base = mix(hexc("#FFAE14"), hexc("#B86200"), smoothstep(BODY[0], BODY[1], y))
     band = math.cos(4 * math.pi * (x / DW - SHINE_U))
-    return mix(base, hexc("#FFF6C4"), 0.5 * band) if band > 0 else mix(base, hexc("#C87606"), -0.5 * band)
+    return mix(base, hexc("#FFD84A"), 0.5 * band) if band > 0 else mix(base, hexc("#7E4000"), -0.5 * band)
 
 
 def holo_paint(x, y):
@@ -281,7 +283,7 @@ SKINS = [
     {"pal": PURPLE, "deco": [sparkles(10, 3), pinstripes(44, 201)], "glow": hexc("#E6D9FF")},
     {"pal": BLUE, "deco": [zigzag(50, 193)], "glow": hexc("#C8ECFF")},
     {"pal": CYAN, "paint": diagonal_stripes(CYAN), "glow": hexc("#E0FBFF")},
-    {"pal": GOLD, "paint": gold_paint, "deco": [stars, sparkles(5, 11)], "bolt": hexc("#FFF3B0"),
+    {"pal": GOLD, "paint": gold_paint, "deco": [stars, sparkles(5, 11)], "bolt": hexc("#FFFBEA"),
      "shine": 1.1},
     {"pal": HOLO, "paint": holo_paint, "foot": holo_foot, "deco": [sparkles(12, 7)], "glow": hexc("#FFF7D6"), "glow_k": 0.55,
      "shine": 1.2},

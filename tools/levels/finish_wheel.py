@@ -123,16 +123,23 @@ def posts():
     return out
 
 
+def label_rest(k):
+    """Sector k's label centre in the hub's frame, the hub at rest."""
+    a = POINTER - 36 * (k - 1) - 18
+    return apply(rot((0, a, 0)), [0, -0.03, 0.66 * SECTOR_RADIUS])
+
+
 def hub():
     sectors, markers = [], []
     for k in range(1, 11):
         a = POINTER - 36 * (k - 1) - 18
         # The wedge's quad is centred on the label, so its depth sorts just behind the label's.
         quad = (-90, 180, 0)  # faces the hub's -y (the camera), its up pointing out from the centre
+        # The label itself stays upright off the hub (see labels()); this is the point it rides on.
         sectors.append({"name": f"x{k}", "rotation": [0, round(a, 3) + 0.0, 0], "children": [
             part("wedge", "Quad", f"wheel_sector{(k - 1) % len(COLOURS) + 1}", (0, 0, 0.68 * SECTOR_RADIUS),
                  (1.4 * SECTOR_RADIUS, 1.4 * SECTOR_RADIUS, 1), quad),
-            part("label", "Quad", f"label_x{k}", (0, -0.03, 0.66 * SECTOR_RADIUS), (0.72, 0.72, 1), quad)]})
+            {"name": "label", "position": r((0, -0.03, 0.66 * SECTOR_RADIUS))}]})
         t = math.radians(a)
         markers.append({"name": f"marker{k}", "position": r((0.66 * SECTOR_RADIUS * math.sin(t), -0.05,
                                                              0.66 * SECTOR_RADIUS * math.cos(t)))})
@@ -142,13 +149,28 @@ def hub():
             "children": sectors + [cap, knob, {"name": "DiamondPanel", "children": markers}]}
 
 
+def labels():
+    """The multipliers, kept upright as the hub turns: each rides on its sector's point and keeps the
+    turn of one at the top, under the pointer. Turned with the hub, the lower ones read upside down
+    (a 6 at the bottom read as a 9)."""
+    out = []
+    top = rot((0, -POINTER, 0))
+    for k in range(1, 11):
+        node = part(f"x{k}", "Quad", f"label_x{k}", apply(top, label_rest(k)), (0.72, 0.72, 1), (-90, 180, 0))
+        node["components"].append({"type": "FollowConstraint", "target": {"$node": f"wheel/disc/hub/x{k}/label"},
+                                   "keepInitialOffset": False, "followRotation": False})
+        out.append(node)
+    return {"name": "labels", "position": [0, round(FACE, 4), 0], "rotation": [0, POINTER, 0], "children": out}
+
+
 def disc():
-    """The sliding wheel body: the hub, a navy back with a gold rim and the pointer at the top."""
+    """The sliding wheel body: the hub, its labels, a navy back and the pointer at the top. The back
+    has no gold rim: sliding in behind the sockets' gold band, a second gold ring read as a doubled one."""
     y = FACE
     return {"name": "disc", "rotation": [-90, 0, 0], "children": [
         hub(),
         part("back", "Cylinder", "wheel_back", (0, y + 0.05, 0), (3.3, 0.08, 3.3)),
-    ] + ring("rim", 1.64, 48, (0.08, 0.1), y - 0.01, "finish_gold", plane="xz") + [
+        labels(),
         part("pointer", "Cone", "wheel_pointer", (0, y - 0.08, -1.52), (0.26, 0.36, 0.26), (90, 0, 0)),
         part("pointerBase", "Sphere", "finish_gold", (0, y - 0.06, -1.72), (0.2, 0.1, 0.2)),
     ]}

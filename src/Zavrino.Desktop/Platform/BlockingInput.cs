@@ -4,15 +4,18 @@ namespace Zavrino.Desktop;
 
 /// <summary>
 /// The game's input with the platform's overlays on top: while one is up the game sees no press, no
-/// typing and no keys. The host's source is still read every frame, so text typed over an ad is
-/// dropped rather than arriving when it closes, and a press that began over the overlay stays the
-/// overlay's until it is released.
+/// typing, no keys and no pad. The host's source is still read every frame, so text typed over an ad
+/// is dropped rather than arriving when it closes, and a press, key or pad button that began over the
+/// overlay stays the overlay's until it is released: the Enter that closed an ad presses nothing in
+/// the game.
 /// </summary>
 internal sealed class BlockingInput : IInputSource
 {
     private readonly IInputSource _inner;
     private readonly Func<bool> _blocked;
     private bool _holdPointer;
+    private KeySet _heldKeys;
+    private PadButtons _heldPad;
 
     public BlockingInput(IInputSource inner, Func<bool> blocked)
     {
@@ -25,6 +28,8 @@ internal sealed class BlockingInput : IInputSource
         _inner.Sample(ref sample);
         if (_blocked())
         {
+            _heldKeys = new KeySet(_heldKeys.Bits | sample.Keys.Bits);
+            _heldPad |= sample.Pad.Buttons;
             sample.PointerPressed = false;
             sample.TypedText = null;
             sample.Backspace = false;
@@ -34,6 +39,12 @@ internal sealed class BlockingInput : IInputSource
             _holdPointer = true;
             return;
         }
+        // What is still held from over the ad stays hidden; once let go it is the game's again.
+        _heldKeys = new KeySet(_heldKeys.Bits & sample.Keys.Bits);
+        _heldPad &= sample.Pad.Buttons;
+        sample.Keys = new KeySet(sample.Keys.Bits & ~_heldKeys.Bits);
+        sample.Pad = sample.Pad with { Buttons = sample.Pad.Buttons & ~_heldPad };
+        if (_heldKeys.Contains(Key.Enter)) sample.Enter = false;
         if (!_holdPointer) return;
         if (sample.PointerPressed) sample.PointerPressed = false;
         else _holdPointer = false;

@@ -20,6 +20,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     public const string NothingToShareToast = "没有可分享的录屏";
     public const string SavedToast = "录屏已保存：";
     public const string SaveFailedToast = "录屏保存失败";
+    /// <summary>Shown with a spinner while a share's file is written: a minute of recording takes seconds.</summary>
+    public const string SavingText = "录屏保存中…";
 
     private readonly CallbackQueue _callbacks;
     private readonly Toast _toast;
@@ -33,6 +35,7 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     private Action<string>? _onTimeout;
     private double _limit;
     private string? _lastStamp;
+    private string? _writingPath;
     private int _stampUses;
 
     public DesktopGameRecorder(CallbackQueue callbacks, Toast toast, string dataFolder, TimeProvider time, ILog log, string? folder = null)
@@ -52,6 +55,9 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
 
     /// <summary>Shares whose file is still being written.</summary>
     public int Writing { get; private set; }
+
+    /// <summary>Real seconds the file being written has taken so far; 0 while none is.</summary>
+    public double WritingSeconds { get; private set; }
 
     public bool IsRecording => CurrentPath != null;
 
@@ -101,7 +107,14 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             });
             return;
         }
+        if (Writing > 0 && path == _writingPath)
+        {
+            // A second press while the first share is still being written: one file, one answer.
+            _log.Info($"Sharing {path}: already being written.");
+            return;
+        }
         _log.Info($"Sharing {path} as \"{title}\" #{string.Join(" #", topics)}: {_last.Count} frames.");
+        _writingPath = path;
         var frames = _last;
         Writing++;
         Task.Run(() =>
@@ -112,7 +125,7 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
                 _written.Enqueue(() =>
                 {
                     _log.Info($"Shared recording written: {path}");
-                    _toast.Show(SavedToast + Shown(path), 4.0);
+                    _toast.Show(SavedToast, 4.0, path: Shown(path));
                     onSuccess?.Invoke();
                 });
             }
@@ -143,6 +156,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             Writing--;
             _callbacks.Post(done);
         }
+        if (Writing == 0) WritingSeconds = 0;
+        else if (float.IsFinite(seconds) && seconds > 0f) WritingSeconds += seconds;
         if (!IsRecording) return;
         if (Source != null && Elapsed >= _nextFrame)
         {

@@ -29,6 +29,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     private readonly AnalyticsLog _analytics;
     private readonly AdPause _adPause = new();
     private bool _developer;
+    private bool _closedThisFrame;
 
     public DesktopPlatform(ILog log, string dataFolder, IScreenInfo screen, IPlatformControls controls,
         bool failEveryVideo = false, TimeProvider? time = null, Action<Action>? invoke = null, IPlatformOverlayDrawer? drawer = null,
@@ -47,17 +48,17 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     }
 
     /// <summary>The platform the window shows: data in the user's data folder, drawn with raylib.</summary>
-    /// <param name="controls">The mouse and keys the platform reads (default: the window's own).</param>
+    /// <param name="controls">The mouse, keys and pad the platform reads (default: the window's own).</param>
     /// <param name="recordingFolder">Where shares go (default: the user's pictures or data folder).</param>
-    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, FontCache fonts, string contentRoot,
-        IPlatformControls? controls = null, string? recordingFolder = null)
+    public static DesktopPlatform Create(ILog log, string dataFolder, IScreenInfo screen, GameViewport viewport, RaylibInput input, FontCache fonts,
+        string contentRoot, IPlatformControls? controls = null, string? recordingFolder = null)
     {
         log.Info("Platform keys: F2 developer mode (level jump; then F3 wins the level, F4 offers the battery gift), F9 makes the next rewarded video fail.");
         bool fail = Environment.GetEnvironmentVariable(FailEnvironmentVariable) == "1";
         if (fail) log.Info($"{FailEnvironmentVariable}=1: every rewarded video fails.");
         string recordings = recordingFolder ?? HostPaths.RecordingFolder(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), dataFolder);
         log.Info($"Shared recordings go to {recordings}.");
-        return new DesktopPlatform(log, dataFolder, screen, controls ?? new RaylibPlatformControls(viewport), fail,
+        return new DesktopPlatform(log, dataFolder, screen, controls ?? new RaylibPlatformControls(viewport, input.Frame), fail,
             drawer: new PlatformOverlayDrawer(fonts, contentRoot, log), recordingFolder: recordings);
     }
 
@@ -68,6 +69,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 
     /// <summary>The interstitial or video on screen, if any.</summary>
     public ModalOverlay? Overlay => _modal.Current;
+
+    /// <summary>The overlay's button the keys would press, shown with the focus ring.</summary>
+    public OverlayButton OverlayFocus => _modal.Focused;
 
     /// <summary>An ad covers the game, which gets no input meanwhile.</summary>
     public bool IsModal => _modal.Current != null;
@@ -91,8 +95,16 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         else Shake.Start(pattern, repeat);
     }
 
-    /// <summary>The game's input source as the game should see it: nothing gets through while an ad is up.</summary>
-    public IInputSource WrapInput(IInputSource inner) => new BlockingInput(inner, () => IsModal);
+    /// <summary>
+    /// The game's input source as the game should see it: nothing gets through while an ad is up, nor
+    /// in the frame whose click or key closed it.
+    /// </summary>
+    public IInputSource WrapInput(IInputSource inner) => new BlockingInput(inner, () =>
+    {
+        bool closed = _closedThisFrame;
+        _closedThisFrame = false;
+        return IsModal || closed;
+    });
 
     /// <summary>Once a frame, before the game's step: hot keys, overlays, recording, shake, then the callbacks due.</summary>
     public void Update(float seconds)
@@ -108,7 +120,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         if (_developer && _controls.WasPressed(Key.F3)) _invoke(() => DeveloperMode.WinLevel(_log));
         if (_developer && _controls.WasPressed(Key.F4)) _invoke(() => DeveloperMode.OfferBatteryGift(_log));
 
-        if (_modal.Update(seconds, _controls.Pointer, Layout) is { } closed) _callbacks.Post(closed);
+        bool modal = IsModal;
+        if (_modal.Update(seconds, _controls.Pointer, Layout, OverlayKeys.Read(_controls)) is { } closed) _callbacks.Post(closed);
+        _closedThisFrame = modal && !IsModal;
         Recorder.Update(seconds);
         Shake.Advance(seconds);
         float amplitude = MathF.Max(2f, ShakeAmplitude * Layout.Unit);

@@ -16,5 +16,15 @@ internal sealed class InterstitialOverlay : ModalOverlay
     public override OverlayButton ButtonAt(Vector2 p, OverlayLayout layout) =>
         CanClose && layout.HitsClose(p) ? OverlayButton.Close : OverlayButton.None;
 
+    public override void LiveButtons(List<OverlayButton> into)
+    {
+        into.Clear();
+        if (CanClose) into.Add(OverlayButton.Close);
+    }
+
+    public override OverlayButton Default => Cancel;
+
+    public override OverlayButton Cancel => CanClose ? OverlayButton.Close : OverlayButton.None;
+
     public override Action? Closed(OverlayButton button) => Ad.OnClose;
 }

@@ -88,9 +88,14 @@ internal readonly record struct OverlayLayout(int Width, int Height)
 
     public bool HitsClaim(Vector2 p) => ClaimButton.Contains(p);
 
+    public Vector2 Centre(OverlayButton button) => button == OverlayButton.Claim ? ClaimButton.Center : CloseCentre;
+
     /// <summary>The recording badge in the top-left corner.</summary>
     public Rect RecordBadge => new(20f * Unit, 20f * Unit, 190f * Unit, 52f * Unit);
 
     /// <summary>The toast's vertical centre: over the lower third, clear of the banner.</summary>
     public float ToastCentreY => Height * 0.74f;
+
+    /// <summary>The share's working pill: mid-screen, over the share popup's picture and clear of its buttons.</summary>
+    public float WorkingCentreY => Height * 0.45f;
 }

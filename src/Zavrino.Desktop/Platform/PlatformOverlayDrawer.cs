@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zavrino.Desktop.Rendering;
 using Zavrino.Engine;
 using EngineColor = Zavrino.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -37,6 +38,12 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     private string _caption = "";
     private int _recordSeconds = -1;
     private string _recordText = "";
+    private readonly ToastLayout _toastLayout = new();
+    private string? _toastText;
+    private string? _toastPath;
+    private int _toastWidth;
+    private HostFont? _toastFont;
+    private string _toastLines = "";
 
     public PlatformOverlayDrawer(FontCache fonts, string contentRoot, ILog log)
     {
@@ -59,9 +66,12 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
                 case VideoOverlay video: DrawVideo(layout, origin, video); break;
                 case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
             }
+            if (platform.Overlay != null) DrawFocus(layout, origin, platform.OverlayFocus);
             if (platform.Paused) DrawPaused(layout, origin);
-            if (platform.Toast.Text is { } toast)
-                DrawToast(layout, origin, toast, platform.Toast.Alpha, platform.Toast.Place is { } place ? layout.Height * place : layout.ToastCentreY);
+            // Over the share popup's picture, clear of its buttons, until the file is written and the toast says where.
+            if (platform.Recorder.Writing > 0) DrawSaving(layout, origin, platform.Recorder.WritingSeconds);
+            if (platform.Toast.Text != null)
+                DrawToast(layout, origin, platform.Toast, platform.Toast.Place is { } place ? layout.Height * place : layout.ToastCentreY);
         }
         finally
         {
@@ -188,16 +198,60 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         TextDrawer.Draw(Font(r * 1.5f), CloseGlyph, new EngineColor(1f, 1f, 1f, live ? 1f : 0.4f), box);
     }
 
-    private void DrawToast(OverlayLayout layout, Vector2 origin, string text, float alpha, float centreY)
+    /// <summary>The game's focus ring, on the ad's button that the keys would press.</summary>
+    private static void DrawFocus(OverlayLayout layout, Vector2 origin, OverlayButton focus)
+    {
+        switch (focus)
+        {
+            case OverlayButton.Close: FocusRing.DrawRound(layout.CloseCentre + origin, layout.CloseRadius, layout.Unit); break;
+            case OverlayButton.Claim: FocusRing.DrawBox(Window(layout.ClaimButton, origin), layout.Unit); break;
+        }
+    }
+
+    private void DrawToast(OverlayLayout layout, Vector2 origin, Toast toast, float centreY)
     {
         float u = layout.Unit;
         var font = Font(30f * u);
-        var run = new TextRun(text, new EngineColor(1f, 1f, 1f, alpha));
+        // Laid out again only when the notice or the screen changes.
+        if (toast.Text != _toastText || toast.Path != _toastPath || layout.Width != _toastWidth || font != _toastFont)
+        {
+            _toastText = toast.Text;
+            _toastPath = toast.Path;
+            _toastWidth = layout.Width;
+            _toastFont = font;
+            _toastLines = _toastLayout.Lines(toast.Text ?? "", toast.Path, new FontAdvance(font), ToastLayout.MaxTextWidth(layout.Width, u));
+        }
+        float alpha = toast.Alpha;
+        var run = new TextRun(_toastLines, new EngineColor(1f, 1f, 1f, alpha));
         var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
-        float w = size.X + 56f * u, h = size.Y + 28f * u;
+        float pad = ToastLayout.Padding * u;
+        float w = size.X + 2f * pad, h = size.Y + 28f * u;
         var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + centreY - h / 2f, w, h);
-        Raylib.DrawRectangleRounded(r, 0.5f, 10, new RColor(24, 26, 32, (int)(220 * alpha)));
+        float round = MathF.Min(0.5f, 36f * u / MathF.Max(1f, h));
+        Raylib.DrawRectangleRounded(r, round, 10, new RColor(24, 26, 32, (int)(220 * alpha)));
         TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), r);
+    }
+
+    /// <summary>The toast's pill with a turning arc before its words, while a share's file is written.</summary>
+    private void DrawSaving(OverlayLayout layout, Vector2 origin, double seconds)
+    {
+        float u = layout.Unit;
+        var font = Font(30f * u);
+        var run = new TextRun(DesktopGameRecorder.SavingText, EngineColor.White);
+        var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
+        float pad = ToastLayout.Padding * u, spinner = 30f * u, gap = 16f * u;
+        float w = spinner + gap + size.X + 2f * pad, h = size.Y + 28f * u;
+        var r = new Rectangle(origin.X + (layout.Width - w) / 2f, origin.Y + layout.WorkingCentreY - h / 2f, w, h);
+        Raylib.DrawRectangleRounded(r, MathF.Min(0.5f, 36f * u / MathF.Max(1f, h)), 10, new RColor(24, 26, 32, 220));
+        var centre = new Vector2(r.X + pad + spinner / 2f, r.Y + h / 2f);
+        float outer = spinner / 2f, inner = outer - 5f * u;
+        Raylib.DrawRing(centre, inner, outer, 0f, 360f, 32, new RColor(255, 255, 255, 60));
+        // One turn a second; the arc grows and shrinks a little as it turns, so it reads as working.
+        float start = (float)(seconds % 1.0) * 360f;
+        float sweep = 200f + 70f * MathF.Sin((float)seconds * 3f);
+        Raylib.DrawRing(centre, inner, outer, start, start + sweep, 32, new RColor(255, 201, 51, 255));
+        var text = new Rectangle(centre.X + spinner / 2f + gap, r.Y, size.X, h);
+        TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), text);
     }
 
     /// <summary>The held game under a dim veil, with one word on a pill in the middle.</summary>

@@ -62,6 +62,10 @@ internal sealed class SoakOverlayFinger : IPlatformControls
 
     public bool WasPressed(Key key) => false;
 
+    public bool WasPressed(PadButtons button) => false;
+
+    public bool IsHeld(Key key) => false;
+
     private void Choose(ModalOverlay? overlay)
     {
         switch (overlay)

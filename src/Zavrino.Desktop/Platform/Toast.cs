@@ -10,15 +10,19 @@ internal sealed class Toast
 
     public string? Text { get; private set; }
 
+    /// <summary>A folder or file the notice names, shown on a line of its own and cut in the middle when long.</summary>
+    public string? Path { get; private set; }
+
     /// <summary>Where its centre sits, as a share of the screen height; null for the usual place.</summary>
     public float? Place { get; private set; }
 
     /// <summary>1 while shown, fading to 0 at the end.</summary>
     public float Alpha => Text == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
 
-    public void Show(string text, double seconds = ShowSeconds, float? place = null)
+    public void Show(string text, double seconds = ShowSeconds, float? place = null, string? path = null)
     {
         Text = text;
+        Path = path;
         _left = seconds;
         Place = place;
     }
@@ -27,6 +31,8 @@ internal sealed class Toast
     {
         if (Text == null || !float.IsFinite(seconds) || seconds <= 0f) return;
         _left -= seconds;
-        if (_left <= 0) Text = null;
+        if (_left > 0) return;
+        Text = null;
+        Path = null;
     }
 }

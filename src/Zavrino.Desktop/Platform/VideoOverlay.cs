@@ -28,6 +28,19 @@ internal sealed class VideoOverlay : ModalOverlay
         return OverlayButton.None;
     }
 
+    public override void LiveButtons(List<OverlayButton> into)
+    {
+        into.Clear();
+        into.Add(OverlayButton.Close);
+        if (IsComplete) into.Add(OverlayButton.Claim);
+    }
+
+    /// <summary>The claim once it shows; before that the close, which forfeits the reward.</summary>
+    public override OverlayButton Default => IsComplete ? OverlayButton.Claim : OverlayButton.Close;
+
+    /// <summary>Closing is allowed all along: early, it ends the video as a click on the close would.</summary>
+    public override OverlayButton Cancel => OverlayButton.Close;
+
     public override Action? Closed(OverlayButton button)
     {
         bool completed = IsComplete;

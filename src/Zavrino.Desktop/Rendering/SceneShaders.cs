@@ -105,12 +105,12 @@ internal sealed unsafe class SceneShaders : IDisposable
     /// <summary>Lit or unlit (Unlit and Transparent share it), single or instanced.</summary>
     public Program For(ShaderKind kind, bool instanced) => _programs[(kind == ShaderKind.Lit ? 0 : 1) | (instanced ? 2 : 0)];
 
-    /// <summary>Per camera: the view, the light and the fog, on every program.</summary>
+    /// <summary>Per camera: the view, the light (turned with the camera where it follows it) and the fog, on every program.</summary>
     public void SetFrame(in ClipSpace clip, RenderSettings s)
     {
         var light = s.lightColor;
         var lightColor = new Vector3(light.R, light.G, light.B) * s.lightIntensity;
-        var dir = s.lightDirection.LengthSquared() > 0f ? Vector3.Normalize(s.lightDirection) : -Vector3.UnitY;
+        var dir = KeyLight.Direction(s, clip.Forward);
         var fog = new Vector4(s.fogColor.R, s.fogColor.G, s.fogColor.B, s.fog ? 1f : 0f);
         var range = new Vector2(s.fogStartDistance, s.fogEndDistance);
         var ambient = new Vector3(s.ambientLight.R, s.ambientLight.G, s.ambientLight.B);

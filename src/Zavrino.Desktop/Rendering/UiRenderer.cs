@@ -250,13 +250,6 @@ internal sealed unsafe class UiRenderer
         Rlgl.TexCoord2f(s1, t0); Rlgl.Vertex2f(tl.X + right.X, tl.Y + right.Y);
     }
 
-    private readonly struct FontAdvance : IGlyphAdvance
-    {
-        private readonly HostFont _font;
-        public FontAdvance(HostFont font) => _font = font;
-        public float Advance(int codepoint) => _font.Advance(_font.GlyphIndex(codepoint));
-    }
-
     /// <summary>An element's corners in target pixels (origin top-left, y down), and the map from its unit square.</summary>
     private readonly struct ElementFrame
     {

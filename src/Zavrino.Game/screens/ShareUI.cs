@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -24,6 +25,39 @@ public class ShareUI : Component
         if (shotCut != null) shotCut.sprite = GameManager.Instance.GetScreenShot();
         ExtensionTools.AddBtnListener(cancel, RemoveTrans, false);
         money_panel?.SetActive(DataBase.Instance.IsShowShareMoneytrans());
+        FitCard();
+    }
+
+    // The card as laid out in the content, with the reward between the picture and the share button.
+    private Vector2 _cardSize, _frameAt, _shareAt, _cancelAt;
+    private bool _laidOut;
+
+    /// <summary>Without the reward the card closes over its place, so no gap is left under the picture.</summary>
+    private void FitCard()
+    {
+        var card = bg?.rectTransform;
+        var frame = shotCut?.Node.Parent?.GetComponent<RectTransform>();
+        var reward = money_panel?.GetComponent<RectTransform>();
+        var shareRt = share?.GetComponent<RectTransform>();
+        var cancelRt = cancel?.GetComponent<RectTransform>();
+        if (card == null || frame == null || reward == null || shareRt == null || cancelRt == null) return;
+        if (!_laidOut)
+        {
+            _laidOut = true;
+            _cardSize = card.sizeDelta;
+            _frameAt = frame.anchoredPosition;
+            _shareAt = shareRt.anchoredPosition;
+            _cancelAt = cancelRt.anchoredPosition;
+        }
+        // The reward's slot: from the picture's foot to the reward's.
+        float slot = money_panel!.ActiveSelf ? 0f
+            : (_frameAt.Y - frame.sizeDelta.Y / 2f) - (reward.anchoredPosition.Y - reward.sizeDelta.Y / 2f);
+        slot = MathF.Max(0f, slot);
+        // The card is centred: shorter by the slot, its top comes down half of it, its foot up half.
+        card.sizeDelta = _cardSize with { Y = _cardSize.Y - slot };
+        frame.anchoredPosition = _frameAt with { Y = _frameAt.Y - slot / 2f };
+        shareRt.anchoredPosition = _shareAt with { Y = _shareAt.Y + slot / 2f };
+        cancelRt.anchoredPosition = _cancelAt with { Y = _cancelAt.Y + slot / 2f };
     }
 
     private void ShareRecord() =>

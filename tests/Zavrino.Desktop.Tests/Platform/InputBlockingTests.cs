@@ -77,4 +77,36 @@ public sealed class InputBlockingTests : IDisposable
         _host.PointerPressed = true;
         Assert.True(Sample().PointerPressed);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_or_pad_button_that_answered_an_ad_is_the_game_s_only_once_let_go(bool heldOverTheAd)
+    {
+        _rig.Platform.Ads.ShowVideo("v", _ => { }, (_, _) => { });
+        _rig.Update();
+        _host.SetKey(Key.Escape, true);
+        _host.Pad = new PadState(true, Vector2.Zero, PadButtons.East);
+        if (heldOverTheAd) Assert.True(Sample().Keys.IsEmpty);
+        // The Escape that closes the ad comes down in the frame the ad goes.
+        _rig.Controls.Press(Key.Escape);
+        _rig.Update();
+        Assert.False(_rig.Platform.IsModal);
+
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var held = Sample();
+            Assert.False(held.Keys.Contains(Key.Escape));
+            Assert.False(held.Pad.Has(PadButtons.East));
+            _rig.Update();
+        }
+        _host.SetKey(Key.Escape, false);
+        _host.Pad = new PadState(true, Vector2.Zero, PadButtons.None);
+        Sample();
+        _host.SetKey(Key.Escape, true);
+        _host.Pad = new PadState(true, Vector2.Zero, PadButtons.East);
+        var again = Sample();
+        Assert.True(again.Keys.Contains(Key.Escape));
+        Assert.True(again.Pad.Has(PadButtons.East));
+    }
 }

@@ -3,18 +3,32 @@ using Zavrino.Engine;
 
 namespace Zavrino.Desktop.Tests;
 
-/// <summary>The mouse and hot keys as a test sets them; a key press lasts one update.</summary>
+/// <summary>The mouse, keys and pad as a test sets them; a key or button press lasts one update.</summary>
 internal sealed class ScriptedControls : IPlatformControls
 {
     private readonly HashSet<Key> _pressed = new();
+    private PadButtons _padPressed;
 
     public PointerState Pointer { get; set; }
 
+    /// <summary>Keys held down, such as Shift for Shift+Tab.</summary>
+    public HashSet<Key> Held { get; } = new();
+
     public void Press(Key key) => _pressed.Add(key);
+
+    public void Press(PadButtons button) => _padPressed |= button;
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
-    public void EndFrame() => _pressed.Clear();
+    public bool WasPressed(PadButtons button) => (_padPressed & button) != 0;
+
+    public bool IsHeld(Key key) => Held.Contains(key);
+
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        _padPressed = PadButtons.None;
+    }
 }
 
 /// <summary>A clock a test sets; local time is UTC so file names are predictable.</summary>

@@ -89,6 +89,7 @@ public sealed class RecorderTests : IDisposable
         _rig.Update();
         Assert.Equal(["failed", "start", "failed", "start", "shared"], _calls);
         Assert.StartsWith(DesktopGameRecorder.SavedToast, _rig.Platform.Toast.Text);
+        Assert.EndsWith("rec-20261223-021500-2.gif", _rig.Platform.Toast.Path);
         Assert.Equal(Rec("rec-20261223-021500-2.gif"), Recorder.LastPath);
         Assert.True(File.Exists(Recorder.LastPath));
     }
@@ -124,5 +125,26 @@ public sealed class RecorderTests : IDisposable
         _rig.Update();                              // then the share, once its file is written
         _rig.Update();
         Assert.Equal(1, shared);
+    }
+
+    [Fact]
+    public void A_share_shows_it_is_working_until_its_file_is_written_and_a_second_press_meanwhile_writes_nothing_more()
+    {
+        Recorder.Source = new Frames();
+        Start();
+        _rig.Run(2);
+        Recorder.Stop(null, null, null, true);
+        Recorder.Share("Zavrino", ["Zavrino"], () => _calls.Add("shared"), m => _calls.Add("failed"), null);
+        Recorder.Share("Zavrino", ["Zavrino"], () => _calls.Add("shared again"), m => _calls.Add("failed again"), null);
+        Assert.Equal(1, Recorder.Writing);
+        _rig.Clock.Now += TimeSpan.FromSeconds(1);
+        Recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+        Assert.Equal(1, Recorder.Writing);                  // until the platform's next frame says so
+        _rig.Update();
+        _rig.Update();
+        Assert.Equal(0, Recorder.Writing);
+        Assert.Equal(0, Recorder.WritingSeconds);
+        Assert.Equal(["start", "shared"], _calls);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(Recorder.LastPath!)!));
     }
 }

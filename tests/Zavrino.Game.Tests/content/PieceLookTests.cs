@@ -129,4 +129,123 @@ public class PieceLookTests
             Assert.All(shadows, s => Assert.Equal(0.006f, s.Node.Position.Y, 3));
         }
     }
+
+    /// <summary>The wheel's multiplier labels: the quads drawn with each label_xN, wherever they hang.</summary>
+    private static Dictionary<int, MeshRenderer> WheelLabels(Node piece) =>
+        piece.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.sharedMaterial?.Name.StartsWith("label_x", StringComparison.Ordinal) == true)
+            .ToDictionary(r => int.Parse(r.sharedMaterial!.Name["label_x".Length..]));
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(333f)]
+    [InlineData(720f + 200f)]
+    public void Every_wheel_label_reads_upright_on_its_own_sector_however_far_the_hub_has_turned(float turn)
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var piece = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/finish_wheel")!, null);
+        var disc = piece.GetComponentInChildren<EPDisk>()!.Node.GetChild(1);
+        var hub = disc.GetChild(0);
+        hub.LocalEulerAngles = new Vector3(0, turn, 0);
+        t.Step();
+
+        var centre = hub.Position;
+        var up = Vector3.Normalize(disc.Find("pointer")!.Position - centre);
+        var labels = WheelLabels(piece);
+        Assert.Equal(10, labels.Count);
+        foreach (var (k, label) in labels)
+        {
+            // Its text's up is the wheel's up (a 6 upside down reads as a 9) ...
+            Assert.True(Vector3.Dot(label.Node.Up, up) > 0.99f, $"x{k} leans {MathF.Acos(Math.Clamp(Vector3.Dot(label.Node.Up, up), -1f, 1f)) * MathUtil.Rad2Deg:F0}° off upright");
+            // ... and it stays over its own sector's wedge.
+            var wedge = hub.Find($"x{k}/wedge")!.Position;
+            float toOwn = Vector3.Distance(label.Node.Position, wedge);
+            Assert.All(Enumerable.Range(1, 10).Where(j => j != k), j => Assert.True(toOwn < Vector3.Distance(label.Node.Position, hub.Find($"x{j}/wedge")!.Position)));
+        }
+    }
+
+    [Fact]
+    public void The_sliding_wheel_shows_one_gold_ring_the_sockets_band()
+    {
+        var t = new GameTestWorld(GameTestWorld.RepoContent);
+        var piece = t.World.Instantiate(t.World.Resources.Load<Template>("prefab/Pieces/finish_wheel")!, null);
+        var disc = piece.GetComponentInChildren<EPDisk>()!.Node.GetChild(1);
+        var hubCentre = disc.GetChild(0).Position;
+        // Gold far out on the disc, with the disc set back as it slides in, draws a second ring inside the band.
+        var rim = disc.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.sharedMaterial?.Name == "finish_gold" && !r.Node.Name.StartsWith("pointer", StringComparison.Ordinal))
+            .Where(r => Vector3.Distance(r.Node.Position, hubCentre) > 0.4f).Select(r => r.Node.Name).ToList();
+        Assert.Empty(rim);
+    }
+
+    /// <summary>Points over a battery's body, a third bigger than drawn for a margin: its rims, top and bottom, and its axis.</summary>
+    private static IEnumerable<Vector3> BatteryBody(Node body)
+    {
+        const float r = 0.5f * 4f / 3f, h = 0.5f * 4f / 3f;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            var rim = new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a));
+            yield return body.TransformPoint(rim + new Vector3(0, h, 0));
+            yield return body.TransformPoint(rim - new Vector3(0, h, 0));
+        }
+        for (int j = -2; j <= 2; j++) yield return body.TransformPoint(new Vector3(0, j * h / 2f, 0));
+    }
+
+    /// <summary>Inside the unit capsule a Capsule mesh is built from (radius 0.5, from y −1 to 1), in the node's own frame.</summary>
+    private static bool InsideCapsule(Node capsule, Vector3 world)
+    {
+        var p = capsule.InverseTransformPoint(world);
+        var axis = new Vector3(0, Math.Clamp(p.Y, -0.5f, 0.5f), 0);
+        return Vector3.Distance(p, axis) < 0.5f;
+    }
+
+    /// <summary>The lift at each place across the road a player may come to the rabbit at.</summary>
+    [Theory]
+    [InlineData(-0.45f)]
+    [InlineData(-0.3f)]
+    [InlineData(-0.15f)]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    public void The_chain_the_Hercules_rabbit_lifts_never_passes_through_its_ears(float across)
+    {
+        var t = MainScene.OpenAtLevel(6);
+        var bot = MainScene.StartBot(t);
+        var rabbit = t.World.FindFirst<HerculesBunny>()!;
+        var ears = rabbit.Node.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.mesh == MeshKind.Capsule && r.Node.Parent?.Name is "earL" or "earR").Select(r => r.Node).ToList();
+        Assert.Equal(4, ears.Count);
+        var chain = Bettery.Inst!;
+        // The bot brings the chain to the rabbit; the last stretch the player holds it at one place across the road.
+        for (int frame = 0; frame < 60 * 90 && Vector3.Distance(chain.Node.Position, rabbit.Node.Position) > 2.5f; frame++)
+        {
+            bot.Update(t.World);
+            t.Step();
+            BatteryGift.DeclineIfShown();
+        }
+        t.Input.Release();
+        float top = 0f;
+        var clips = new List<string>();
+        for (int frame = 0; frame < 60 * 30 && clips.Count == 0; frame++)
+        {
+            if (top < 0.5f) chain.x = across;
+            t.Step();
+            BatteryGift.DeclineIfShown();
+            top = MathF.Max(top, chain.Node.Position.Y);
+            foreach (var battery in chain.body)
+            {
+                var body = battery.FindDeep("body")!;
+                foreach (var ear in ears)
+                    if (BatteryBody(body).Any(p => InsideCapsule(ear, p)))
+                        clips.Add($"frame {frame}: a battery at {body.Position} is in {ear.Parent!.Name}/{ear.Name}");
+            }
+            if (UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true }) break;
+        }
+        Assert.True(top > 2f, $"the chain was never lifted (highest {top:F2})");
+        Assert.True(clips.Count == 0, string.Join("\n", clips.Take(5)));
+    }
 }

@@ -96,6 +96,70 @@ public class ShippedScreenTests
     // A CJK glyph is about one font size wide, Latin letters and digits about six tenths of it.
     private static float WidthOf(string s, int size) => s.Sum(c => c >= 0x2E80 ? size : 0.6f * size);
 
+    /// <summary>The share popup with its reward panel and, after a share that paid today, without it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_share_popup_leaves_no_empty_gap_whether_or_not_a_reward_is_left(bool rewardLeft)
+    {
+        var t = OpenMain();
+        if (!rewardLeft) DataBase.Instance.SetShareRecordGetMoneyTime();
+        // Twice, as the game shows it after each win: the layout does not creep.
+        for (int round = 0; round < 2; round++)
+        {
+            var node = Open(t, "UI/share");
+            var card = OnCanvas(node.Find("card")!.GetComponent<RectTransform>()!);
+            var frame = OnCanvas(node.Find("card/frame")!.GetComponent<RectTransform>()!);
+            var reward = node.Find("card/reward")!;
+            var share = OnCanvas(node.Find("card/share")!.GetComponent<RectTransform>()!);
+            var next = OnCanvas(node.Find("card/next")!.GetComponent<RectTransform>()!);
+            Assert.Equal(rewardLeft, reward.ActiveInHierarchy);
+            // Top to bottom under the title: picture, (reward,) share, next; each a short step below the one before.
+            var stack = new List<(string Name, Rect Box)> { ("picture", frame) };
+            if (rewardLeft) stack.Add(("reward", OnCanvas(reward.GetComponent<RectTransform>()!)));
+            stack.Add(("share", share));
+            stack.Add(("next", next));
+            for (int i = 1; i < stack.Count; i++)
+            {
+                float gap = stack[i].Box.YMin - stack[i - 1].Box.YMax;
+                Assert.True(gap is >= 0f and <= 40f, $"{stack[i - 1].Name} to {stack[i].Name}: {gap:0} apart");
+            }
+            Assert.InRange(frame.YMin - card.YMin, 80f, 160f);
+            Assert.InRange(card.YMax - next.YMax, 0f, 60f);
+            GameManager.Instance.RemoveShareUI();
+            t.Step();
+        }
+    }
+
+    [Fact]
+    public void The_hud_s_restart_button_takes_a_fingertip_inside_the_hud_band_and_the_side_margins()
+    {
+        var t = OpenMain();
+        GameUI.Inst!.POINTER_DOWN(new EventArgsEx("touch"));
+        t.Run(0.5f);
+        var hud = UIManager.Instance!.GetAddTransform("UI/level")!;
+        Assert.True(hud.ActiveInHierarchy);
+        var button = hud.Find("repeatBtn")!;
+        var r = OnCanvas(button.GetComponent<RectTransform>()!);
+        Assert.True(r.Width >= 88 && r.Height >= 88, $"the restart button {Show(r)} is smaller than a fingertip");
+        Assert.True(Inside(r, new Rect(24, 0, 672, 170)), $"the restart button {Show(r)} leaves the HUD band or the side margins");
+        Assert.False(Overlaps(r, RecBadge));
+        foreach (var graphic in hud.GetComponentsInChildren<Graphic>().Where(g => g.Node != hud && !g.Node.IsChildOf(button)))
+        {
+            var other = OnCanvas(graphic.rectTransform);
+            Assert.False(Overlaps(r, other), $"the restart button {Show(r)} overlaps {graphic.Node.Path} {Show(other)}");
+        }
+        // A fingertip anywhere on the 88 box presses it: nothing in front of any part of it.
+        var rt = button.GetComponent<RectTransform>()!;
+        var b = rt.GetScreenBounds();
+        for (float u = 0.05f; u < 1f; u += 0.3f)
+            for (float v = 0.05f; v < 1f; v += 0.3f)
+            {
+                var hit = t.World.UI.Raycast(new Vector2(b.X + u * b.Width, b.Y + v * b.Height));
+                Assert.True(hit != null && hit.IsChildOf(button), $"a press at ({u:0.00}, {v:0.00}) of the button lands on {hit?.Path ?? "nothing"}");
+            }
+    }
+
     [Fact]
     public void The_money_bar_counts_up_with_the_run_s_reward_and_falls_back_when_the_level_restarts()
     {
