@@ -268,8 +268,10 @@ internal sealed class DesktopHost
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
 
-            // Money and upgrades are written as they change; a crash loses at most this frame.
-            store.Flush();
+            // Money and upgrades are written as they change, on the store's worker so no frame waits for
+            // the disk; a crash loses at most the frames since the last write finished.
+            if (store is FileKeyValueStore saveFile) saveFile.FlushSoon();
+            else store.Flush();
             fonts.EndFrame();
             textures.Sweep();
             if (trimClock.Elapsed >= TrimEvery)
