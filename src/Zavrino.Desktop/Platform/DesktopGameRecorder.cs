@@ -42,6 +42,19 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         _time = time;
         _log = log;
         _folder = folder ?? Path.Combine(dataFolder, Folder);
+        RemoveStaleTemporaries(dataFolder);
+    }
+
+    /// <summary>
+    /// Shares cut off by a second signal or a crash leave their temporary files. Those in the data
+    /// folder are ours alone (one copy runs per data folder); in a shared pictures folder only old ones
+    /// go, as another copy of the game may be writing one there right now.
+    /// </summary>
+    private void RemoveStaleTemporaries(string dataFolder)
+    {
+        bool ours = Path.GetFullPath(_folder).StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        int removed = AtomicFile.RemoveStale(_folder, "rec-*.gif", ours ? TimeSpan.Zero : TimeSpan.FromHours(1));
+        if (removed > 0) _log.Info($"Removed {removed} unfinished recording file{(removed == 1 ? "" : "s")} from {_folder}.");
     }
 
     /// <summary>The game's picture; without one a recording keeps no frames.</summary>

@@ -116,7 +116,8 @@ public static class AtomicFile
         return removed;
     }
 
-    private static bool TryDelete(string path)
+    /// <summary>Removes a temporary file that will not be renamed; true when it is gone.</summary>
+    public static bool TryDelete(string path)
     {
         try
         {
