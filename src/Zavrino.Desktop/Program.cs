@@ -31,7 +31,17 @@ if (content == null)
 
 // Signals that come while the window opens wait for the first frame instead of ending the process.
 using var signals = new StopSignals();
-string data = HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform);
+if (HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform) is not { } data)
+{
+    Console.Error.WriteLine("Zavrino: no folder to keep the save in: HOME is not set and the system knows no home folder for this user. " +
+                            "Set HOME, or ZAVRINO_DATA_DIR to a folder of your own.");
+    return HostExit.DataFolderRefused;
+}
+if (HostPaths.DataFolderProblem(data) is { } dataProblem)
+{
+    Console.Error.WriteLine($"Zavrino: the data folder is refused: {dataProblem}");
+    return HostExit.DataFolderRefused;
+}
 // Before the log: a second copy must not even turn the running copy's log over.
 if (!DataFolderLock.TryAcquire(data, out var folderLock, out string? lockWarning))
 {
