@@ -156,6 +156,10 @@ internal sealed class DesktopHost
         if (replayInput != null) input = replayInput;
         else if (_options.RecordInput != null)
         {
+            // The recorded screen stays as it starts, whatever the window does after.
+            var (w, h) = RecordedScreen(screen.Width, screen.Height);
+            viewport.FixSize(w, h);
+            screen.Set(viewport.Game, screen.Dpi / HostScreen.BaseDpi);
             recordWriter = new InputRecordWriter(_options.RecordInput,
                 new ReplayHeader(_options.Seed, _options.Level, ContentHash.Of(_content), screen.Width, screen.Height, screen.Dpi));
             input = recording = new RecordingInput(input, recordWriter);
@@ -221,7 +225,6 @@ internal sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 window.ToggleFullscreen();
             window.Track();
-            if (replayInput?.Next is { ScreenWidth: > 0 } resized) viewport.FixSize(resized.ScreenWidth, resized.ScreenHeight);
             if (viewport.Resize(WindowLetterbox(), PixelScale()) || (replay != null && screen.Width != viewport.Game.Width))
                 screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
@@ -361,6 +364,13 @@ internal sealed class DesktopHost
             return HostExit.Failed;
         }
         return code;
+    }
+
+    /// <summary>The game's screen for a recording: as it is, shrunk to fit the bound a recording keeps.</summary>
+    private static (int Width, int Height) RecordedScreen(int width, int height)
+    {
+        float fit = Math.Min(1f, InputReplay.MaxScreen / (float)Math.Max(width, height));
+        return (Math.Clamp((int)(width * fit), 1, InputReplay.MaxScreen), Math.Clamp((int)(height * fit), 1, InputReplay.MaxScreen));
     }
 
     private static Letterbox WindowLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

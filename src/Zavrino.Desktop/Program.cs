@@ -14,6 +14,11 @@ if (options.Screenshot != null && HostOptions.ScreenshotProblem(options.Screensh
     Console.Error.WriteLine($"Zavrino: --screenshot: {shotProblem}");
     return HostExit.Usage;
 }
+if (options.RecordInput != null && OutputFile.Problem(options.RecordInput) is { } recordProblem)
+{
+    Console.Error.WriteLine($"Zavrino: --record-input: {recordProblem}");
+    return HostExit.Usage;
+}
 if (!HostPaths.HasDisplay(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform))
 {
     Console.Error.WriteLine("Zavrino: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
