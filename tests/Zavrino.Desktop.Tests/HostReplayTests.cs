@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Zavrino.Desktop.Tests;
@@ -19,21 +18,7 @@ public sealed partial class HostReplayTests : IDisposable
         return WallTime().Replace(line, "");
     }
 
-    private static (int Code, string Stdout, string Stderr) Sim(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(HostProcess.Patience), "the runner did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Sim(params string[] args) => HostProcess.Sim(args);
 
     [DisplayFact]
     public void A_bot_run_recorded_headless_replays_in_the_window_to_the_same_line()
