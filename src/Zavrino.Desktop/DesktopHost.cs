@@ -165,6 +165,10 @@ internal sealed class DesktopHost
         if (replayInput != null) input = replayInput;
         else if (_options.RecordInput != null)
         {
+            // The recorded screen stays as it starts, whatever the window does after.
+            var (w, h) = RecordedScreen(screen.Width, screen.Height);
+            viewport.FixSize(w, h);
+            screen.Set(viewport.Game, screen.Dpi / HostScreen.BaseDpi);
             recordWriter = new InputRecordWriter(_options.RecordInput,
                 new ReplayHeader(_options.Seed, _options.Level, ContentHash.Of(_content), screen.Width, screen.Height, screen.Dpi));
             input = recording = new RecordingInput(input, recordWriter);
@@ -234,7 +238,6 @@ internal sealed class DesktopHost
             if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)))
                 window.ToggleFullscreen();
             window.Track();
-            if (replayInput?.Next is { ScreenWidth: > 0 } resized) viewport.FixSize(resized.ScreenWidth, resized.ScreenHeight);
             if (viewport.Resize(WindowLetterbox(), PixelScale()) || (replay != null && screen.Width != viewport.Game.Width))
                 screen.Set(viewport.Game, replay != null ? replay.Header.Dpi / HostScreen.BaseDpi : Raylib.GetWindowScaleDPI().X);
 
@@ -285,8 +288,10 @@ internal sealed class DesktopHost
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
 
-            // Money and upgrades are written as they change; a crash loses at most this frame.
-            store.Flush();
+            // Money and upgrades are written as they change, on the store's worker so no frame waits for
+            // the disk; a crash loses at most the frames since the last write finished.
+            if (store is FileKeyValueStore saveFile) saveFile.FlushSoon();
+            else store.Flush();
             fonts.EndFrame();
             textures.Sweep();
             if (trimClock.Elapsed >= TrimEvery)
@@ -381,6 +386,13 @@ internal sealed class DesktopHost
 
     /// <summary>The game's scene (the one with the UI manager) has a level with its chain; other scenes have none to wait for.</summary>
     private static bool LevelUp() => UIManager.Instance == null || Bettery.Inst is { IsDestroyed: false };
+
+    /// <summary>The game's screen for a recording: as it is, shrunk to fit the bound a recording keeps.</summary>
+    private static (int Width, int Height) RecordedScreen(int width, int height)
+    {
+        float fit = Math.Min(1f, InputReplay.MaxScreen / (float)Math.Max(width, height));
+        return (Math.Clamp((int)(width * fit), 1, InputReplay.MaxScreen), Math.Clamp((int)(height * fit), 1, InputReplay.MaxScreen));
+    }
 
     private static Letterbox WindowLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 

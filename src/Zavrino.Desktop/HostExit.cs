@@ -14,6 +14,9 @@ internal static class HostExit
     /// <summary>A recording that cannot be replayed: unreadable, malformed, or made on other content (EX_DATAERR).</summary>
     public const int BadRecording = 65;
 
+    /// <summary>The data folder cannot be used safely (another user's, writable by others) or there is no home to put it in (EX_NOPERM).</summary>
+    public const int DataFolderRefused = 77;
+
     /// <summary>What a shell reports for a process ended by signal <paramref name="number"/>.</summary>
     public static int Signal(int number) => 128 + number;
 }

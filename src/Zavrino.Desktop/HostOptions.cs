@@ -148,31 +148,5 @@ internal sealed record HostOptions
     /// Null when a screenshot can be written at <paramref name="path"/> (its folders are made);
     /// otherwise why not, so a smoke run is refused before its frames run rather than failing after.
     /// </summary>
-    public static string? ScreenshotProblem(string path)
-    {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable path ({e.Message})";
-        }
-        if (Directory.Exists(full)) return $"{full} is a folder";
-        for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
-            if (Directory.Exists(dir)) break;
-        }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{full} cannot be written ({e.Message})";
-        }
-    }
+    public static string? ScreenshotProblem(string path) => Zavrino.Engine.OutputFile.Problem(path);
 }

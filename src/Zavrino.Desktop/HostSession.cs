@@ -23,11 +23,14 @@ internal sealed class HostSession
     }
 
     /// <summary>
-    /// Runs <paramref name="frame"/> until it returns false or a stop signal arrives, then shuts down.
-    /// Returns 0, 128 + the signal's number, or 1 when the loop threw.
+    /// Runs <paramref name="frame"/> until it returns false, a stop signal arrives or the display
+    /// refuses a request (<paramref name="displayRefusal"/>, by default the window's X error handler),
+    /// then shuts down. Returns 0, 128 + the signal's number, or 1 when the loop threw or the display
+    /// refused.
     /// </summary>
-    public int Run(Func<bool> frame, StopSignals? signals)
+    public int Run(Func<bool> frame, StopSignals? signals, Func<string?>? displayRefusal = null)
     {
+        displayRefusal ??= () => LostDisplay.Refusal;
         int code = HostExit.Closed;
         try
         {
@@ -37,6 +40,12 @@ internal sealed class HostSession
                 {
                     _log.Info($"Zavrino: {StopSignals.Name(n)} received; closing.");
                     code = HostExit.Signal(n);
+                    break;
+                }
+                if (displayRefusal() is { } refused)
+                {
+                    _log.Error($"Zavrino: the display refused a request ({refused}): the window is gone or broken; closing.");
+                    code = HostExit.Failed;
                     break;
                 }
                 if (!frame()) break;

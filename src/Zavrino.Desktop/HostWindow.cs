@@ -50,6 +50,8 @@ internal sealed class HostWindow
     {
         if (Fullscreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
+        // A window the display no longer has reads as 0, 0: keep where it really was.
+        if (LostDisplay.Refusal != null) return;
         _windowed = new WindowSettings((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 

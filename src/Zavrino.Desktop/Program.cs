@@ -14,6 +14,11 @@ if (options.Screenshot != null && HostOptions.ScreenshotProblem(options.Screensh
     Console.Error.WriteLine($"Zavrino: --screenshot: {shotProblem}");
     return HostExit.Usage;
 }
+if (options.RecordInput != null && OutputFile.Problem(options.RecordInput) is { } recordProblem)
+{
+    Console.Error.WriteLine($"Zavrino: --record-input: {recordProblem}");
+    return HostExit.Usage;
+}
 if (!HostPaths.HasDisplay(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform))
 {
     Console.Error.WriteLine("Zavrino: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
@@ -31,7 +36,17 @@ if (content == null)
 
 // Signals that come while the window opens wait for the first frame instead of ending the process.
 using var signals = new StopSignals();
-string data = HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform);
+if (HostPaths.DataFolder(Environment.GetEnvironmentVariable, HostPaths.CurrentPlatform) is not { } data)
+{
+    Console.Error.WriteLine("Zavrino: no folder to keep the save in: HOME is not set and the system knows no home folder for this user. " +
+                            "Set HOME, or ZAVRINO_DATA_DIR to a folder of your own.");
+    return HostExit.DataFolderRefused;
+}
+if (HostPaths.DataFolderProblem(data) is { } dataProblem)
+{
+    Console.Error.WriteLine($"Zavrino: the data folder is refused: {dataProblem}");
+    return HostExit.DataFolderRefused;
+}
 // Before the log: a second copy must not even turn the running copy's log over.
 if (!DataFolderLock.TryAcquire(data, out var folderLock, out string? lockWarning))
 {

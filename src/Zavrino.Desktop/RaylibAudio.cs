@@ -188,7 +188,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 
     private void ReportOnce(string path)
     {
-        if (_reported.Add(path)) _log.Warning($"Audio: cannot load {path}; it stays silent.");
+        if (_reported.Add(path)) _log.Error($"Audio: cannot load {path}; it stays silent.");
     }
 
     public void Dispose()

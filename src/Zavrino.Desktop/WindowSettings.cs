@@ -14,12 +14,20 @@ internal sealed record WindowSettings(int X, int Y, int Width, int Height, bool 
     private const int Version = 1;
     private const int Limit = 100_000;
 
+    /// <summary>The file is a few dozen bytes; one far larger is not this file.</summary>
+    public const int MaxFileBytes = 64 << 10;
+
+    /// <summary>
+    /// The settings in <paramref name="path"/>, or null (logged) when there are none that make sense.
+    /// Temporary files of writes that never finished are removed first.
+    /// </summary>
     public static WindowSettings? Load(string path, ILog log)
     {
-        if (!File.Exists(path)) return null;
+        AtomicFile.RemoveStale(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path));
+        if (!Path.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(BoundedFile.Read(path, MaxFileBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             if (Int(root, "version") != Version) throw new FormatException("unknown version");
@@ -29,8 +37,13 @@ internal sealed record WindowSettings(int X, int Y, int Width, int Height, bool 
                 throw new FormatException("size or position out of range");
             return s;
         }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
+            // Whatever it is (a FIFO, a link to a device, a broken file), the next save replaces it.
             log.Warning($"Window settings {path} ignored: {e.Message}");
             return null;
         }

@@ -31,6 +31,14 @@ internal static class Program
         }
         if (parse.Action != null) return parse.Invoke();
         var options = SimOptions.From(parse);
+        // Before anything runs, as a bad option is: a folder or an unwritable place would fail only after the level.
+        if (options.RecordInput != null && OutputFile.Problem(options.RecordInput) is { } recordProblem)
+        {
+            Console.Error.WriteLine($"--record-input: {recordProblem}");
+            Console.Error.WriteLine();
+            SimOptions.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
+            return Usage;
+        }
 
         var content = options.Content ?? FindContent();
         if (content == null)

@@ -3,8 +3,8 @@ using Zavrino.Engine;
 namespace Zavrino.Sim;
 
 /// <summary>
-/// Passes a source through and writes every frame it is sampled in, with the frame's time and the
-/// screen: the world samples once per step, right after setting the frame time.
+/// Passes a source through and writes every frame it is sampled in, with the frame's time: the world
+/// samples once per step, right after setting the frame time. The screen is the header's throughout.
 /// </summary>
 public sealed class RecordingInput(IInputSource inner, InputRecordWriter writer) : IInputSource
 {
@@ -17,6 +17,6 @@ public sealed class RecordingInput(IInputSource inner, InputRecordWriter writer)
     public void Sample(ref InputSample sample)
     {
         inner.Sample(ref sample);
-        if (_world is { } w) writer.Frame(w.Time.UnscaledDeltaTime, sample, w.Screen.Width, w.Screen.Height);
+        if (_world is { } w) writer.Frame(w.Time.UnscaledDeltaTime, sample);
     }
 }

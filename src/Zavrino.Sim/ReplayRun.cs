@@ -33,11 +33,6 @@ internal static class ReplayRun
         int frames = 0;
         while (input.Next is { } frame)
         {
-            if (frame.ScreenWidth > 0)
-            {
-                screen.Width = frame.ScreenWidth;
-                screen.Height = frame.ScreenHeight;
-            }
             world.Step(frame.Seconds);
             frames++;
             if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)

@@ -17,7 +17,8 @@ internal sealed class SimOptions
     {
         Description = $"play level N (repeatable; 1 to {LevelLimit}); default 1",
         HelpName = "N",
-        Arity = ArgumentArity.ZeroOrMore,
+        // Repeated, each with its number: "--level" alone is a mistake, not level 1.
+        Arity = ArgumentArity.OneOrMore,
         CustomParser = r => r.Tokens.Select(t => LevelNumber(r, t.Value, "--level")).ToArray(),
     };
 
@@ -128,6 +129,10 @@ internal sealed class SimOptions
             RepeatOption, AllocOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
+        LevelOption.Validators.Add(r =>
+        {
+            if (r.Tokens.Count < r.IdentifierTokenCount) r.AddError("Required argument missing for option: '--level' (each --level takes its number)");
+        });
         RecordOption.Validators.Add(r => NotBlank(r, "--record-input"));
         ReplayOption.Validators.Add(r => NotBlank(r, "--replay"));
         root.Validators.Add(r =>

@@ -9,7 +9,8 @@ namespace Zavrino.Crash.Tests;
 /// <summary>
 /// A child that saves round after round through the real store is killed (SIGKILL) at random
 /// moments, again and again on the same file. After every kill the file loads as it is and holds
-/// one whole round, no older than the last round the child reported written.
+/// one whole round, no older than the last round the child reported written. Half the lanes write
+/// through the store's worker, as the window's frames do.
 /// </summary>
 [Trait("Category", "Crash")]
 public sealed class SaveCrashTests(ITestOutputHelper output)
@@ -24,7 +25,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         int seed = Environment.GetEnvironmentVariable("ZAVRINO_CRASH_SEED") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : Random.Shared.Next();
         var started = Stopwatch.StartNew();
         var lanes = Enumerable.Range(0, Lanes).AsParallel().WithDegreeOfParallelism(Lanes)
-            .Select(lane => RunLane(new Random(seed + lane), $"seed {seed}, lane {lane}")).ToList();
+            .Select(lane => RunLane(new Random(seed + lane), worker: lane % 2 == 1, $"seed {seed}, lane {lane}{(lane % 2 == 1 ? " (worker)" : "")}")).ToList();
 
         int midWrite = lanes.Sum(l => l.MidWrite);
         output.WriteLine($"{Lanes * KillsPerLane} kills in {started.Elapsed.TotalSeconds:F1} s (seed {seed}): " +
@@ -36,7 +37,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
     private sealed record LaneResult(int MidWrite, int InFlight, int Rounds);
 
-    private LaneResult RunLane(Random random, string name)
+    private LaneResult RunLane(Random random, bool worker, string name)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zavrino-crash", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -49,10 +50,10 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
                 string where = $"{name}, kill {kill + 1}";
                 // Most kills come a few milliseconds into the loop; some during start-up, while the save is read.
                 bool early = random.Next(6) == 0;
-                int reported = Kill(save, early ? -1 : random.Next(0, 25), random.Next(0, 60), where);
+                int reported = Kill(save, worker, early ? -1 : random.Next(0, 25), random.Next(0, 60), where);
                 lastReported = Math.Max(lastReported, reported);
 
-                if (File.Exists(save + ".tmp")) midWrite++;
+                if (Directory.GetFiles(folder, "prefs.json.*.tmp").Length > 0) midWrite++;
                 var log = new MemoryLog();
                 var store = new FileKeyValueStore(save, log);
                 Assert.True(store.SavingOff == null && log.Entries.Count == 0,
@@ -80,7 +81,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     /// <paramref name="delayMs"/> ms into this life, or at once after start with rounds -1.
     /// Returns the last round it reported written.
     /// </summary>
-    private static int Kill(string save, int rounds, int delayMs, string where)
+    private static int Kill(string save, bool worker, int rounds, int delayMs, string where)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -89,6 +90,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.SaveLoop.dll"));
         psi.ArgumentList.Add(save);
+        if (worker) psi.ArgumentList.Add("--worker");
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("the save loop did not start");
         var errors = child.StandardError.ReadToEndAsync();
         int last = 0, seen = 0;

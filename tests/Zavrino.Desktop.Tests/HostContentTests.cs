@@ -31,7 +31,13 @@ public sealed class HostContentTests : IDisposable
         { "missing scene", "Scene 'Scenes/Nowhere' not found" },
         { "broken level", "level1.json line 1, position 11: 'x' is an invalid start of a value" },
         { "missing texture", "texture 'Texture/skin01' not found" },
+        { "missing font", "Font file not found" },
+        { "texture cut short", "ui_button.png' cannot be drawn: it is cut short" },
+        { "sound cut short", "bgm.wav' is cut short" },
     };
+
+    /// <summary>Copies that stopped part way, as a failed download leaves them.</summary>
+    private static void CutShort(string file) => File.WriteAllBytes(file, File.ReadAllBytes(file)[..2000]);
 
     [DisplayTheory]
     [MemberData(nameof(Faults))]
@@ -41,6 +47,9 @@ public sealed class HostContentTests : IDisposable
         {
             "missing scene" => ["--scene", "Scenes/Nowhere"],
             "broken level" => ["--content", BrokenContent(c => File.WriteAllText(Path.Combine(c, "prefab", "Level", "level1.json"), """{ "name": x }"""))],
+            "missing font" => ["--content", BrokenContent(c => File.Delete(Path.Combine(c, DesktopHost.FontFile)))],
+            "texture cut short" => ["--content", BrokenContent(c => CutShort(Path.Combine(c, "Texture", "ui_button.png")))],
+            "sound cut short" => ["--content", BrokenContent(c => CutShort(Path.Combine(c, "Audio", "bgm.wav")))],
             _ => ["--content", BrokenContent(c => File.Delete(Path.Combine(c, "Texture", "skin01.png")))],
         };
         // The level loads once the loading screen is through, after about 105 frames.
@@ -49,6 +58,12 @@ public sealed class HostContentTests : IDisposable
         Assert.Equal(HostExit.Failed, code);
         Assert.Contains("Smoke run failed", output);
         Assert.Contains(message, output);
+
+        // The runner draws no text, so the font is the window's alone; the rest fails it too.
+        if (args[0] != "--content" || fault == "missing font") return;
+        var runner = HostProcess.Sim("--content", args[1], "--level", "1", "--seconds", "2");
+        Assert.Equal(1, runner.Code);
+        Assert.Contains(message, runner.Stderr);
     }
 
     // Sixty frames end while the loading screen is still up: the run waits for the first level, and

@@ -57,6 +57,23 @@ internal sealed class HostProcess : IDisposable
         return (code, host.Output);
     }
 
+    /// <summary>The headless runner built beside the host, to the end: its status and both outputs.</summary>
+    public static (int Code, string Stdout, string Stderr) Sim(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(Patience), "the runner did not end");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Waits until the first frame has run: the first frame writes the save.</summary>
     public void WaitUntilRunning()
     {

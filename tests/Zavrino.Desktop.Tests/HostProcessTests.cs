@@ -30,6 +30,21 @@ public sealed class HostProcessTests : IDisposable
         Assert.DoesNotContain("default font", output);
     }
 
+    [DisplayFact]
+    public void A_data_folder_others_can_write_to_is_refused_before_anything_is_written_there()
+    {
+        Directory.CreateDirectory(Data);
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(Data, (UnixFileMode)Convert.ToInt32("777", 8));
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--smoke-frames", "5"]);
+
+        Assert.Equal(HostExit.DataFolderRefused, code);
+        Assert.Contains("the data folder is refused", output);
+        Assert.Contains("chmod 700", output);
+        Assert.Empty(Directory.GetFileSystemEntries(Data));
+    }
+
     [LinuxFact]
     public void Without_a_display_it_says_so_and_exits_2_before_opening_a_window()
     {

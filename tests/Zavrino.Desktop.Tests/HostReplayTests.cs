@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Zavrino.Desktop.Tests;
@@ -19,21 +18,7 @@ public sealed partial class HostReplayTests : IDisposable
         return WallTime().Replace(line, "");
     }
 
-    private static (int Code, string Stdout, string Stderr) Sim(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(HostProcess.Patience), "the runner did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Sim(params string[] args) => HostProcess.Sim(args);
 
     [DisplayFact]
     public void A_bot_run_recorded_headless_replays_in_the_window_to_the_same_line()
@@ -59,6 +44,65 @@ public sealed partial class HostReplayTests : IDisposable
         var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file]);
         Assert.Equal(HostExit.BadRecording, code);
         Assert.Contains("a replay would not play the same", output);
+    }
+
+    [DisplayTheory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("inside a file", "is a file, not a folder")]
+    public void A_recording_that_cannot_be_written_is_refused_with_64_before_anything_runs(string kind, string reason)
+    {
+        string target = kind == "folder" ? _dir : Path.Combine(_dir, "file.txt", "run.jsonl");
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
+
+        var runner = Sim("--level", "1", "--record-input", target);
+        Assert.Equal(64, runner.Code);
+        Assert.Contains(reason, runner.Stderr);
+        Assert.Empty(runner.Stdout);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--record-input", target]);
+        Assert.Equal(HostExit.Usage, code);
+        Assert.Contains($"--record-input: ", output);
+        Assert.Contains(reason, output);
+        Assert.False(Directory.Exists(Data), "the window ran before the check");
+    }
+
+    public static TheoryData<string, string> Unplayable => new()
+    {
+        { "giant screen", "line 1: screen side 16384 is not a whole number from 1 to 4096" },
+        { "screen that changes", "line 3: 'screen' is only in the header" },
+        { "long line", "line 2: the line is longer than 65536 bytes" },
+        { "unknown key", "line 2: unknown key 'speed'" },
+    };
+
+    /// <summary>Files that would take the window's memory or never finish loading are refused by both programs before anything runs.</summary>
+    [DisplayTheory]
+    [MemberData(nameof(Unplayable))]
+    public void A_recording_beyond_the_bounds_is_refused_with_65_naming_the_line(string kind, string reason)
+    {
+        string file = Path.Combine(_dir, "bad.jsonl");
+        var recorded = Sim("--level", "1", "--seconds", "0.1", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+        var lines = File.ReadAllLines(file).ToList();
+        string frame = lines[1][..^1];
+        switch (kind)
+        {
+            case "giant screen": lines[0] = lines[0].Replace("\"screen\":[720,1280]", "\"screen\":[16384,16384]"); break;
+            case "screen that changes":
+                for (int i = 2; i < lines.Count - 1; i++) lines[i] = lines[i][..^1] + (i % 2 == 0 ? ",\"screen\":[1280,720]}" : ",\"screen\":[720,1280]}");
+                break;
+            case "long line": lines[1] = frame + ",\"text\":\"" + new string('x', 20 << 20) + "\"}"; break;
+            case "unknown key": lines[1] = frame + ",\"speed\":2}"; break;
+        }
+        File.WriteAllLines(file, lines);
+
+        var runner = Sim("--replay", file);
+        Assert.Equal(65, runner.Code);
+        Assert.Contains(reason, runner.Stderr);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file]);
+        Assert.Equal(HostExit.BadRecording, code);
+        Assert.Contains(reason, output);
+        Assert.DoesNotContain("frames in", output);           // the window never ran a frame
     }
 
     [GeneratedRegex("\"(wallSeconds|gameSecondsPerWallSecond)\":[0-9.]+")]

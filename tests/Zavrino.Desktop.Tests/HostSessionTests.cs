@@ -19,6 +19,7 @@ public sealed class HostSessionTests : IDisposable
     {
         { "closed", HostExit.Closed },
         { "threw", HostExit.Failed },
+        { "display refused", HostExit.Failed },
     };
 
     [Theory]
@@ -33,18 +34,22 @@ public sealed class HostSessionTests : IDisposable
         var session = new HostSession(world, store, log);
         int frames = 0;
 
+        string? refused = null;
         int code = session.Run(() =>
         {
             world.Step(1 / 60f);
             if (++frames < 3) return true;
             if (ending == "threw") throw new InvalidOperationException("the renderer broke");
-            return false;
-        }, signals: null);
+            if (ending == "display refused") refused = "X BadWindow (request 20) on 0x200007";
+            return ending == "display refused";
+        }, signals: null, () => refused);
 
         Assert.Equal(expected, code);
         Assert.Empty(world.Roots);
         Assert.Equal(7, new FileKeyValueStore(save).GetInt("kept"));
         Assert.Equal(ending == "threw", log.Messages(LogLevel.Error).Any(m => m.Contains("the renderer broke", StringComparison.Ordinal)));
+        Assert.Equal(ending == "display refused", log.Messages(LogLevel.Error).Any(m => m.Contains("refused a request (X BadWindow", StringComparison.Ordinal)));
+        Assert.Equal(3, frames);
 
         // The display-lost handler may call it again: nothing runs twice.
         store.SetInt("kept", 8);

@@ -33,26 +33,72 @@ public class HostSetupTests
         Assert.Equal((scene, frames, screenshot), (o.Scene, o.SmokeFrames, o.Screenshot));
     }
 
-    public static TheoryData<string, PlatformKind, string> DataFolders => new()
+    public static TheoryData<string, PlatformKind, string?, string?> DataFolders => new()
     {
-        { "ZAVRINO_DATA_DIR=/tmp/z XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/tmp/z" },
-        { "ZAVRINO_DATA_DIR=\t XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/x/zavrino" },
-        { "ZAVRINO_DATA_DIR=/tmp/z APPDATA=/c/Users/u/AppData/Roaming", PlatformKind.Windows, "/tmp/z" },
-        { "XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, "/x/zavrino" },
-        { "XDG_DATA_HOME=relative HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
-        { "HOME=/home/u", PlatformKind.Unix, "/home/u/.local/share/zavrino" },
-        { "APPDATA=/c/Users/u/AppData/Roaming HOME=/home/u", PlatformKind.Windows, "/c/Users/u/AppData/Roaming/Zavrino" },
-        { "HOME=/Users/u", PlatformKind.MacOS, "/Users/u/Library/Application Support/Zavrino" },
+        { "ZAVRINO_DATA_DIR=/tmp/z XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, null, "/tmp/z" },
+        { "ZAVRINO_DATA_DIR=\t XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, null, "/x/zavrino" },
+        { "ZAVRINO_DATA_DIR=/tmp/z APPDATA=/c/Users/u/AppData/Roaming", PlatformKind.Windows, null, "/tmp/z" },
+        { "XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, null, "/x/zavrino" },
+        { "XDG_DATA_HOME=relative HOME=/home/u", PlatformKind.Unix, null, "/home/u/.local/share/zavrino" },
+        { "HOME=/home/u", PlatformKind.Unix, "/home/other", "/home/u/.local/share/zavrino" },
+        { "APPDATA=/c/Users/u/AppData/Roaming HOME=/home/u", PlatformKind.Windows, null, "/c/Users/u/AppData/Roaming/Zavrino" },
+        { "HOME=/Users/u", PlatformKind.MacOS, null, "/Users/u/Library/Application Support/Zavrino" },
+        // Without HOME: the user's home from the system, and never a shared folder when there is none.
+        { "HOME=", PlatformKind.Unix, "/home/sys", "/home/sys/.local/share/zavrino" },
+        { "HOME=\t", PlatformKind.Unix, null, null },
+        { "HOME=", PlatformKind.MacOS, null, null },
+        { "XDG_DATA_HOME=/x", PlatformKind.Unix, null, "/x/zavrino" },
     };
 
     [Theory]
     [MemberData(nameof(DataFolders))]
-    public void Data_folder_follows_the_platform_rules(string env, PlatformKind platform, string expected)
+    public void Data_folder_follows_the_platform_rules(string env, PlatformKind platform, string? systemHome, string? expected)
     {
         var vars = env.Split(' ').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
-        string got = HostPaths.DataFolder(k => vars.GetValueOrDefault(k), platform);
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
+        string? got = HostPaths.DataFolder(k => vars.GetValueOrDefault(k), platform, () => systemHome);
+        Assert.Equal(expected?.Replace('/', Path.DirectorySeparatorChar), got?.Replace('/', Path.DirectorySeparatorChar));
     }
+
+    public static TheoryData<string, string?> FolderModes()
+    {
+        var rows = new TheoryData<string, string?>
+        {
+            { "new", null }, { "755", null }, { "700", null }, { "1777", null },
+            { "777", "can be written by other users (permissions 777)" },
+            { "770", "can be written by other users (permissions 770)" },
+            { "757", "can be written by other users (permissions 757)" },
+            { "file", "is a regular file, not a folder" },
+        };
+        if (Environment.IsPrivilegedProcess) rows.Add("another user's", "belongs to another user (user id 65534");
+        return rows;
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(FolderModes))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_others_own_or_can_write_to_is_refused(string setup, string? problem)
+    {
+        using var parent = new Zavrino.Engine.Tests.TempFolder();
+        string folder = Path.Combine(parent.Path, "zavrino");
+        if (setup == "file") File.WriteAllText(folder, "");
+        else if (setup != "new")
+        {
+            Directory.CreateDirectory(folder);
+            if (setup == "another user's") File.SetUnixFileMode(folder, (UnixFileMode)Convert.ToInt32("755", 8));
+            else File.SetUnixFileMode(folder, (UnixFileMode)Convert.ToInt32(setup, 8));
+            if (setup == "another user's") Assert.Equal(0, chown(folder, 65534, 65534));
+        }
+
+        string? got = HostPaths.DataFolderProblem(folder);
+
+        if (problem == null) Assert.Null(got);
+        else Assert.Contains(problem, got);
+        // A folder the game makes is the user's alone.
+        if (setup == "new") Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int chown(string path, int owner, int group);
 
     [Fact]
     public void Screenshot_paths_that_cannot_be_written_are_refused()

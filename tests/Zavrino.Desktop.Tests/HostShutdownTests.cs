@@ -12,8 +12,14 @@ public sealed class HostShutdownTests : IDisposable
 
     public static TheoryData<int, string> Signals()
     {
-        var rows = new TheoryData<int, string> { { 15, "SIGTERM" }, { 1, "SIGHUP" } };
+        var rows = new TheoryData<int, string>
+        {
+            { 15, "SIGTERM" }, { 1, "SIGHUP" },
+            { StopSignals.UserSignal1, "SIGUSR1" }, { StopSignals.UserSignal2, "SIGUSR2" }, { StopSignals.Alarm, "SIGALRM" },
+        };
+        // A shell without job control starts background jobs with these two ignored.
         if (!HostProcess.Ignored(2)) rows.Add(2, "SIGINT");
+        if (!HostProcess.Ignored(3)) rows.Add(3, "SIGQUIT");
         return rows;
     }
 
@@ -45,6 +51,25 @@ public sealed class HostShutdownTests : IDisposable
 
         Assert.Equal(HostExit.Closed, host.WaitForExit());
         Assert.All(HostProcess.SwitchKeys, k => Assert.True(host.Save().HasKey(k), k));
+    }
+
+    [XvfbFact]
+    public void A_window_destroyed_by_another_program_closes_the_game_with_its_save_and_its_place()
+    {
+        using var display = new PrivateDisplay();
+        using var host = new HostProcess(_dir, Path.Combine(_dir, "data"), [], env => env["DISPLAY"] = display.Name);
+        host.WaitUntilRunning();
+
+        Assert.True(HostProcess.Until(() => display.Destroy("Zavrino")), "no window named Zavrino");
+
+        Assert.Equal(HostExit.Failed, host.WaitForExit());
+        Assert.All(HostProcess.SwitchKeys, k => Assert.True(host.Save().HasKey(k), k));
+        Assert.Contains("the display refused a request", File.ReadAllText(host.LogPath));
+        // Where the window was, not where a window that is gone reads.
+        var place = WindowSettings.Load(Path.Combine(host.DataFolder, WindowSettings.FileName), new Zavrino.Engine.MemoryLog());
+        Assert.NotNull(place);
+        Assert.Equal((540, 960), (place.Width, place.Height));
+        Assert.NotEqual((0, 0), (place.X, place.Y));
     }
 
     [XvfbFact]

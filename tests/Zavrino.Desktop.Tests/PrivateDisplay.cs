@@ -50,7 +50,25 @@ internal sealed class PrivateDisplay : IDisposable
     /// Sends WM_DELETE_WINDOW to the top-level window named <paramref name="title"/>: what a window
     /// manager does for its close button. False while there is no such window yet.
     /// </summary>
-    public bool Close(string title)
+    public bool Close(string title) => OnWindow(title, (d, w) =>
+    {
+        // XClientMessageEvent in a 192-byte XEvent (64-bit layout).
+        var e = new byte[192];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 33);                                            // type ClientMessage
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)w);                                      // window
+        BitConverter.TryWriteBytes(e.AsSpan(40), (long)X.XInternAtom(d, "WM_PROTOCOLS", false)); // message_type
+        BitConverter.TryWriteBytes(e.AsSpan(48), 32);                                           // format
+        BitConverter.TryWriteBytes(e.AsSpan(56), (long)X.XInternAtom(d, "WM_DELETE_WINDOW", false));
+        X.XSendEvent(d, w, false, IntPtr.Zero, e);
+    });
+
+    /// <summary>
+    /// Destroys the top-level window named <paramref name="title"/> from this other connection, as
+    /// `xdotool windowclose` does: its owner learns of it only when its next request is refused.
+    /// </summary>
+    public bool Destroy(string title) => OnWindow(title, (d, w) => X.XDestroyWindow(d, w));
+
+    private bool OnWindow(string title, Action<IntPtr, IntPtr> act)
     {
         IntPtr d = X.XOpenDisplay(Name);
         if (d == IntPtr.Zero) return false;
@@ -66,15 +84,7 @@ internal sealed class PrivateDisplay : IDisposable
                 string? text = Marshal.PtrToStringUTF8(name);
                 X.XFree(name);
                 if (text != title) continue;
-
-                // XClientMessageEvent in a 192-byte XEvent (64-bit layout).
-                var e = new byte[192];
-                BitConverter.TryWriteBytes(e.AsSpan(0), 33);                                            // type ClientMessage
-                BitConverter.TryWriteBytes(e.AsSpan(32), (long)w);                                      // window
-                BitConverter.TryWriteBytes(e.AsSpan(40), (long)X.XInternAtom(d, "WM_PROTOCOLS", false)); // message_type
-                BitConverter.TryWriteBytes(e.AsSpan(48), 32);                                           // format
-                BitConverter.TryWriteBytes(e.AsSpan(56), (long)X.XInternAtom(d, "WM_DELETE_WINDOW", false));
-                X.XSendEvent(d, w, false, IntPtr.Zero, e);
+                act(d, w);
                 X.XFlush(d);
                 return true;
             }
@@ -104,5 +114,6 @@ internal sealed class PrivateDisplay : IDisposable
         [DllImport(Lib)] public static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, bool onlyIfExists);
         [DllImport(Lib)] public static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, byte[] e);
         [DllImport(Lib)] public static extern int XFlush(IntPtr display);
+        [DllImport(Lib)] public static extern int XDestroyWindow(IntPtr display, IntPtr window);
     }
 }

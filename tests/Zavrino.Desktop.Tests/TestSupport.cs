@@ -23,6 +23,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases of Linux behaviour (file modes, owners).</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+    }
+}
+
 /// <summary>A test of X11/Wayland behaviour.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {

@@ -41,6 +41,54 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Contains(reason, warning);
     }
 
+    public static TheoryData<string, string> Shapes()
+    {
+        var rows = new TheoryData<string, string> { { "too large", "larger than 64 KB" }, { "folder", "a folder" } };
+        if (OperatingSystem.IsLinux())
+        {
+            rows.Add("fifo", "a FIFO");
+            rows.Add("link to /dev/zero", "a character device");
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public async Task A_window_file_that_is_not_a_small_regular_file_is_ignored_without_reading_it(string shape, string reason)
+    {
+        string path = Path.Combine(_dir, WindowSettings.FileName);
+        switch (shape)
+        {
+            case "too large": System.IO.File.WriteAllText(path, "{\"version\":1" + new string(' ', WindowSettings.MaxFileBytes) + "}"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path).WaitForExit(); break;
+            case "link to /dev/zero": System.IO.File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+
+        var loaded = await Task.Run(() => WindowSettings.Load(path, _log)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(loaded);
+        Assert.Contains(reason, Assert.Single(_log.Messages(LogLevel.Warning)));
+        // The next save puts a real file in its place (a folder stays, and that is said).
+        if (shape == "folder") return;
+        new WindowSettings(10, 20, 540, 960, false).Save(path, _log);
+        Assert.Equal(new WindowSettings(10, 20, 540, 960, false), WindowSettings.Load(path, _log));
+    }
+
+    [Fact]
+    public void Temporary_files_of_unfinished_writes_are_removed_when_the_file_is_read()
+    {
+        string path = Path.Combine(_dir, WindowSettings.FileName);
+        new WindowSettings(10, 20, 540, 960, false).Save(path, _log);
+        System.IO.File.WriteAllText(path + ".tmp", "{");
+        System.IO.File.WriteAllText(Zavrino.Engine.AtomicFile.TemporaryName(path), "{");
+        System.IO.File.WriteAllText(Path.Combine(_dir, "notes.tmp"), "someone else's");
+
+        Assert.NotNull(WindowSettings.Load(path, _log));
+
+        Assert.Equal([Path.Combine(_dir, "notes.tmp"), path], Directory.GetFiles(_dir).Order(StringComparer.Ordinal));
+    }
+
     private static readonly MonitorArea[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
 
     // x y width height fullscreen

@@ -3,11 +3,13 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using Zavrino.SaveLoop;
 
-// Usage: Zavrino.SaveLoop <save file>. Reads the save as the game does, then saves round after
-// round, printing each round's number once its write has returned, until it is killed.
-if (args.Length != 1)
+// Usage: Zavrino.SaveLoop <save file> [--worker]. Reads the save as the game does, then saves round
+// after round, printing each round's number once it is on disk, until it is killed. With --worker each
+// round is written by the store's worker, as the window's frames do, and printed once that write is done.
+bool worker = args.Length == 2 && args[1] == "--worker";
+if (args.Length != 1 && !worker)
 {
-    Console.Error.WriteLine("usage: Zavrino.SaveLoop <save file>");
+    Console.Error.WriteLine("usage: Zavrino.SaveLoop <save file> [--worker]");
     return 64;
 }
 
@@ -26,7 +28,12 @@ if (store.SavingOff != null || log.Entries.Count > 0)
 for (int round = store.GetInt(SaveRound.RoundKey) + 1; ; round++)
 {
     SaveRound.Write(db, store, round);
-    store.Flush();
+    if (worker)
+    {
+        // The frame loop's way: hand the round over, then look again until the worker is done with it.
+        for (store.FlushSoon(); store.IsDirty; store.FlushSoon()) Thread.Sleep(0);
+    }
+    else store.Flush();
     if (store.IsDirty) { Console.Error.WriteLine($"round {round} was not written"); return 1; }
     Console.Out.WriteLine(round.ToString(CultureInfo.InvariantCulture));
 }

@@ -37,6 +37,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     private string? _lastStamp;
     private string? _writingPath;
     private int _stampUses;
+    /// <summary>Frames were let go (a new recording replaced the last one) and their memory is still to be given back.</summary>
+    private bool _releaseOwed;
 
     public DesktopGameRecorder(CallbackQueue callbacks, Toast toast, string dataFolder, TimeProvider time, ILog log, string? folder = null)
     {
@@ -45,6 +47,19 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         _time = time;
         _log = log;
         _folder = folder ?? Path.Combine(dataFolder, Folder);
+        RemoveStaleTemporaries(dataFolder);
+    }
+
+    /// <summary>
+    /// Shares cut off by a second signal or a crash leave their temporary files. Those in the data
+    /// folder are ours alone (one copy runs per data folder); in a shared pictures folder only old ones
+    /// go, as another copy of the game may be writing one there right now.
+    /// </summary>
+    private void RemoveStaleTemporaries(string dataFolder)
+    {
+        bool ours = Path.GetFullPath(_folder).StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        int removed = AtomicFile.RemoveStale(_folder, "rec-*.gif", ours ? TimeSpan.Zero : TimeSpan.FromHours(1));
+        if (removed > 0) _log.Info($"Removed {removed} unfinished recording file{(removed == 1 ? "" : "s")} from {_folder}.");
     }
 
     /// <summary>The game's picture; without one a recording keeps no frames.</summary>
@@ -75,6 +90,12 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     public void Start(bool withSound, int maxSeconds, Action? onStart, Action<int, string>? onError, Action<string>? onTimeout)
     {
         if (IsRecording) _log.Info($"Recording restarted; {CurrentPath} is dropped.");
+        // One recording's frames at a time: the game shares the running recording by stopping it first,
+        // so once a new one runs the last can never be shared, and its frames (up to MaxBytes) would only
+        // sit in memory beside the new ones.
+        if (_last.Count > 0) _releaseOwed = true;
+        _last = new();
+        ReleaseIfOwed();
         CurrentPath = NewPath();
         Elapsed = 0;
         _nextFrame = 0;
@@ -121,7 +142,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         {
             try
             {
-                GifFile.Write(path, frames);
+                // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
+                GifFile.Write(path, Interlocked.Exchange(ref frames, null!));
                 _written.Enqueue(() =>
                 {
                     _log.Info($"Shared recording written: {path}");
@@ -179,9 +201,24 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         string path = CurrentPath!;
         LastPath = path;
         _last = _frames.Take();
+        ReleaseIfOwed();
         CurrentPath = null;
         _onTimeout = null;
         return path;
+    }
+
+    /// <summary>
+    /// A recording's frames are tens of MB in many small arrays; once they are let go the collector
+    /// keeps the memory they took for itself long after (a soak's resident memory rose level after
+    /// level with it). So the first time they are let go at a moment a short pause cannot be seen (a
+    /// recording starting with a level, or stopping at its end) and no share still reads them, that
+    /// memory is given back: about 10 ms.
+    /// </summary>
+    private void ReleaseIfOwed()
+    {
+        if (!_releaseOwed || Writing > 0) return;
+        _releaseOwed = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>A path as a player reads it: the home folder as ~.</summary>

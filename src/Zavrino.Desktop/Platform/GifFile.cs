@@ -20,9 +20,24 @@ internal static class GifFile
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
-        using (var file = File.Create(temp)) Write(file, frames);
-        File.Move(temp, path, overwrite: true);
+        // A fresh temporary name, made new: a link left under a guessable name is never written through.
+        var file = Zavrino.Engine.AtomicFile.CreateTemporary(path, out string temp);
+        try
+        {
+            var buffered = new BufferedStream(file, 1 << 16);
+            Write(buffered, frames);
+            buffered.Flush();
+            file.Dispose();
+        }
+        catch
+        {
+            // A full disk: nothing is left behind but the error.
+            try { file.Dispose(); }
+            catch (IOException) { }
+            Zavrino.Engine.AtomicFile.TryDelete(temp);
+            throw;
+        }
+        Zavrino.Engine.AtomicFile.Replace(temp, path);
     }
 
     public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)

@@ -64,7 +64,7 @@ internal sealed class TextureUploader
         if (gpu.Id == 0)
         {
             _failed.Add(texture);
-            _log.Warning($"Texture '{texture.Name}' could not be loaded{(texture.FilePath != null ? $" from {texture.FilePath}" : "")}; drawing it white.");
+            _log.Error($"Texture '{texture.Name}' could not be loaded{(texture.FilePath != null ? $" from {texture.FilePath}" : "")}; drawing it white.");
             return White;
         }
         bool point = texture.Filter == Zavrino.Engine.TextureFilter.Point;

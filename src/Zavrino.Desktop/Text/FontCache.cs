@@ -108,6 +108,7 @@ internal sealed unsafe class FontCache : IDisposable
         try
         {
             if (_path == null || !File.Exists(_path)) return Fail($"Font file not found: {_path ?? "(none)"}");
+            if (!FileFacts.Of(_path).IsRegular) return Fail($"Font file {_path} is not a regular file");
             if (_file == null)
             {
                 _file = FontFile.Read(_path);
@@ -141,7 +142,8 @@ internal sealed unsafe class FontCache : IDisposable
     private bool Fail(string why)
     {
         _failed = true;
-        _log.Warning($"{why}; drawing text with raylib's default font.");
+        // An error, so smoke runs fail: the default font has no Chinese and every such text shows as "?".
+        _log.Error($"{why}; drawing text with raylib's default font.");
         return false;
     }
 

@@ -5,8 +5,9 @@ using System.Text.Unicode;
 namespace Zavrino.Engine;
 
 /// <summary>
-/// Writes a session as JSON lines: the header, then one line per stepped frame with its frame time
-/// and the host's input (values at their defaults left out), then how it ended. Lines are written as
+/// Writes a session as JSON lines: the header (with the screen, the same for the whole session), then
+/// one line per stepped frame with its frame time and the host's input (values at their defaults left
+/// out), then how it ended. Lines are written as
 /// they come, so a session that crashes keeps every frame up to the crash.
 /// </summary>
 public sealed class InputRecordWriter : IDisposable
@@ -17,16 +18,16 @@ public sealed class InputRecordWriter : IDisposable
 
     private readonly Stream _stream;
     private readonly Utf8JsonWriter _json;
-    private int _width, _height;
 
+    /// <param name="header">Its screen is the session's for the whole recording, each side 1 to <see cref="InputReplay.MaxScreen"/>.</param>
     public InputRecordWriter(string path, ReplayHeader header)
     {
+        if (header.ScreenWidth is < 1 or > InputReplay.MaxScreen || header.ScreenHeight is < 1 or > InputReplay.MaxScreen)
+            throw new ArgumentOutOfRangeException(nameof(header), $"a recorded screen is 1 to {InputReplay.MaxScreen} pixels each side, not {header.ScreenWidth} x {header.ScreenHeight}");
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         _stream = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read);
         _json = new Utf8JsonWriter(_stream, Options);
-        _width = header.ScreenWidth;
-        _height = header.ScreenHeight;
         Line(j =>
         {
             j.WriteNumber(Format, Version);
@@ -45,23 +46,13 @@ public sealed class InputRecordWriter : IDisposable
     public int Frames { get; private set; }
     public bool Ended { get; private set; }
 
-    public void Frame(float seconds, in InputSample input, int screenWidth, int screenHeight)
+    public void Frame(float seconds, in InputSample input)
     {
         if (Ended) return;
         var s = input;
-        bool resized = screenWidth != _width || screenHeight != _height;
-        _width = screenWidth;
-        _height = screenHeight;
         Line(j =>
         {
             j.WriteNumber("dt", seconds);
-            if (resized)
-            {
-                j.WriteStartArray("screen");
-                j.WriteNumberValue(screenWidth);
-                j.WriteNumberValue(screenHeight);
-                j.WriteEndArray();
-            }
             j.WriteStartArray("p");
             j.WriteNumberValue(s.PointerPosition.X);
             j.WriteNumberValue(s.PointerPosition.Y);

@@ -5,15 +5,26 @@ namespace Zavrino.Engine;
 
 /// <summary>
 /// A recorded session read back. The file is outside input: every value is checked, and anything
-/// that does not fit (a broken line, a number out of range, an unknown key) refuses the whole file
-/// with a <see cref="ReplayFileException"/> naming the line.
+/// that does not fit (a broken line, a line longer than <see cref="MaxLineBytes"/>, a number out of
+/// range, an unknown key, a screen that changes) refuses the whole file with a
+/// <see cref="ReplayFileException"/> naming the line. A line is read only up to its bound, so a
+/// file of one endless line costs no more memory than a short one.
 /// </summary>
 public sealed class InputReplay
 {
     public const int MaxFrames = 2_000_000;
+    /// <summary>A frame's line is under 200 bytes, the header's about 100.</summary>
+    public const int MaxLineBytes = 64 << 10;
+    /// <summary>Each side of the recorded screen, which stays the same for the whole recording.</summary>
+    public const int MaxScreen = 4096;
     private const int MaxText = 256;
     private const float MaxCoordinate = 1_000_000f;
-    private const int MaxScreen = 16_384;
+
+    private static readonly string[] HeaderKeys = [InputRecordWriter.Format, "seed", "level", "content", "screen", "dpi"];
+    private static readonly string[] FrameKeys = ["dt", "p", "down", "text", "bs", "enter", "keys", "pad"];
+    private static readonly string[] EndLineKeys = ["end"];
+    private static readonly string[] EndKeys = ["outcome", "batteries", "reward", "frames"];
+    private static readonly string[] PadKeys = ["stick", "buttons"];
 
     private InputReplay(ReplayHeader header, List<ReplayFrame> frames, ReplayEnd? end)
     {
@@ -29,12 +40,12 @@ public sealed class InputReplay
 
     public static InputReplay Load(string path)
     {
-        IEnumerable<string> lines;
+        FileStream stream;
         try
         {
-            lines = File.ReadLines(path);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
         }
@@ -42,35 +53,56 @@ public sealed class InputReplay
         ReplayEnd? end = null;
         var frames = new List<ReplayFrame>();
         int number = 0;
-        try
+        using (stream)
         {
-            foreach (var line in lines)
+            var lines = new BoundedLines(stream, MaxLineBytes);
+            try
             {
-                number++;
-                if (string.IsNullOrWhiteSpace(line)) continue;
-                if (end != null) throw new FormatException("nothing may follow the end line");
-                using var doc = JsonDocument.Parse(line);
-                var o = doc.RootElement;
-                if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-                if (header == null) header = ReadHeader(o);
-                else if (o.TryGetProperty("end", out var e)) end = ReadEnd(e);
-                else
+                while (true)
                 {
-                    if (frames.Count == MaxFrames) throw new FormatException($"more than {MaxFrames} frames");
-                    frames.Add(ReadFrame(o));
+                    number++;
+                    if (lines.Next() is not { } line) break;
+                    if (BoundedLines.IsBlank(line.Span)) continue;
+                    if (end != null) throw new FormatException("nothing may follow the end line");
+                    using var doc = JsonDocument.Parse(line);
+                    var o = doc.RootElement;
+                    if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+                    if (header == null) header = ReadHeader(o);
+                    else if (o.TryGetProperty("end", out var e))
+                    {
+                        OnlyKeys(o, EndLineKeys);
+                        end = ReadEnd(e);
+                    }
+                    else
+                    {
+                        if (frames.Count == MaxFrames) throw new FormatException($"more than {MaxFrames} frames");
+                        frames.Add(ReadFrame(o));
+                    }
                 }
             }
-        }
-        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            throw new ReplayFileException($"{path} line {number}: {e.Message}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
+            catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException)
+            {
+                throw new ReplayFileException($"{path} line {number}: {e.Message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
+            }
         }
         if (header == null) throw new ReplayFileException($"{path}: empty, not a recording");
         return new InputReplay(header, frames, end);
+    }
+
+    /// <summary>Refuses a key the writer never writes, naming it: a file from elsewhere would otherwise half play.</summary>
+    private static void OnlyKeys(JsonElement o, string[] known)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            if (Array.IndexOf(known, p.Name) >= 0) continue;
+            if (p.Name == "screen" && ReferenceEquals(known, FrameKeys))
+                throw new FormatException("'screen' is only in the header: a recording keeps one screen from start to end");
+            throw new FormatException($"unknown key '{(p.Name.Length <= 40 ? p.Name : p.Name[..40] + "...")}'");
+        }
     }
 
     private static ReplayHeader ReadHeader(JsonElement o)
@@ -79,6 +111,7 @@ public sealed class InputReplay
             throw new FormatException("not a Zavrino input recording");
         if (!v.TryGetInt32(out int version) || version != InputRecordWriter.Version)
             throw new FormatException($"recording format {v} is not known (this program reads {InputRecordWriter.Version})");
+        OnlyKeys(o, HeaderKeys);
         var screen = Pair(o, "screen", required: true);
         string content = o.TryGetProperty("content", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString()! : throw new FormatException("'content' is missing");
         return new ReplayHeader(
@@ -91,6 +124,7 @@ public sealed class InputReplay
 
     private static ReplayFrame ReadFrame(JsonElement o)
     {
+        OnlyKeys(o, FrameKeys);
         float dt = Float(o, "dt", 0f, 1f);
         var sample = new InputSample();
         var p = Pair(o, "p", required: true)!.Value;
@@ -107,18 +141,13 @@ public sealed class InputReplay
         }
         if (o.TryGetProperty("keys", out var keys)) sample.Keys = ReadKeys(keys);
         if (o.TryGetProperty("pad", out var pad)) sample.Pad = ReadPad(pad);
-        int w = 0, h = 0;
-        if (Pair(o, "screen", required: false) is { } screen)
-        {
-            w = ScreenSide(screen.X);
-            h = ScreenSide(screen.Y);
-        }
-        return new ReplayFrame(dt, sample, w, h);
+        return new ReplayFrame(dt, sample);
     }
 
     private static ReplayEnd ReadEnd(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("'end' is not an object");
+        OnlyKeys(e, EndKeys);
         string outcome = e.TryGetProperty("outcome", out var o) && o.ValueKind == JsonValueKind.String ? o.GetString()! : throw new FormatException("'end' has no outcome");
         return new ReplayEnd(outcome, Int(e, "batteries", 0, int.MaxValue), Int(e, "reward", int.MinValue, int.MaxValue), Int(e, "frames", 0, MaxFrames));
     }
@@ -139,6 +168,7 @@ public sealed class InputReplay
     private static PadState ReadPad(JsonElement pad)
     {
         if (pad.ValueKind != JsonValueKind.Object) throw new FormatException("'pad' is not an object");
+        OnlyKeys(pad, PadKeys);
         var stick = Pair(pad, "stick", required: true)!.Value;
         if (MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f) throw new FormatException("'stick' is out of range");
         var buttons = PadButtons.None;

@@ -1,4 +1,4 @@
 namespace Zavrino.Engine;
 
-/// <summary>One stepped frame: its real frame time, the host's input and, when it changed, the screen size.</summary>
-public readonly record struct ReplayFrame(float Seconds, InputSample Input, int ScreenWidth = 0, int ScreenHeight = 0);
+/// <summary>One stepped frame: its real frame time and the host's input.</summary>
+public readonly record struct ReplayFrame(float Seconds, InputSample Input);

@@ -84,6 +84,30 @@ internal static class ContentPath
         return RealPath(fsRoot, full[fsRoot.Length..]);
     }
 
+    /// <summary>
+    /// The loader's rule for one file of the content folder: null when it would read
+    /// <paramref name="relative"/> (a regular file, reached through links that stay inside
+    /// <paramref name="realRoot"/>), else why not, with <paramref name="missing"/> true when there is
+    /// simply nothing to read there (nothing, a folder, a link loop or a dangling link).
+    /// </summary>
+    public static string? Unreadable(string root, string realRoot, string relative, out bool missing)
+    {
+        missing = false;
+        string full = Path.Combine(root, relative);
+        var facts = FileFacts.Of(full);
+        if (facts.Kind is FileKind.Missing or FileKind.Directory)
+        {
+            missing = true;
+            return "there is no file";
+        }
+        string real;
+        try { real = RealPath(realRoot, relative); }
+        catch (IOException) { missing = true; return "its links go round in a loop"; }
+        if (!IsInside(real, realRoot)) return "a link leads out of the content folder";
+        if (!facts.IsRegular) return $"it is {FileFacts.Describe(facts.Kind)}, not a regular file";
+        return null;
+    }
+
     /// <summary>The path as it can be shown in a log line: control characters escaped.</summary>
     public static string Printable(string? path)
     {

@@ -25,10 +25,52 @@ internal static class MediaHeaders
         return true;
     }
 
+    /// <summary>
+    /// Null when every chunk after the header is whole, its checksum right, and the image ends with
+    /// IEND; otherwise what is wrong (a file cut short by a failed copy draws as nothing at all).
+    /// The stream is read to its end, from just after the IHDR header read by <see cref="TryReadPngSize"/>.
+    /// </summary>
+    public static string? PngDamage(Stream s)
+    {
+        s.Position = 8;
+        Span<byte> head = stackalloc byte[8];
+        Span<byte> crc = stackalloc byte[4];
+        var data = new byte[1 << 16];
+        bool image = false;
+        while (true)
+        {
+            long at = s.Position;
+            if (!ReadExactly(s, head)) return $"it is cut short at byte {at}: it has no IEND chunk";
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(head);
+            string type = System.Text.Encoding.ASCII.GetString(head[4..]);
+            if (length > int.MaxValue || at + 12 + length > s.Length)
+                return $"it is cut short: chunk {type} at byte {at} runs past the end ({s.Length} bytes)";
+            uint sum = Crc32.Update(uint.MaxValue, head[4..]);
+            for (long left = length; left > 0;)
+            {
+                int n = (int)Math.Min(left, data.Length);
+                s.ReadExactly(data, 0, n);
+                sum = Crc32.Update(sum, data.AsSpan(0, n));
+                left -= n;
+            }
+            s.ReadExactly(crc);
+            if (BinaryPrimitives.ReadUInt32BigEndian(crc) != ~sum) return $"it is damaged: chunk {type} at byte {at} does not match its checksum";
+            if (type == "IDAT") image = true;
+            if (type == "IEND") return image ? null : "it holds no image data";
+        }
+    }
+
     /// <summary>Seconds of a RIFF/WAVE file: the data chunk's size over the byte rate.</summary>
-    public static bool TryReadWavLength(Stream s, out float seconds)
+    public static bool TryReadWavLength(Stream s, out float seconds) => TryReadWavLength(s, out seconds, out _);
+
+    /// <summary>
+    /// As above; <paramref name="cutShort"/> is true when the data chunk says it holds more than the
+    /// file does (a copy that stopped part way), which a streamed recording's unknown size (all ones) does not count as.
+    /// </summary>
+    public static bool TryReadWavLength(Stream s, out float seconds, out bool cutShort)
     {
         seconds = 0;
+        cutShort = false;
         Span<byte> h = stackalloc byte[12];
         if (!ReadExactly(s, h) || !h[..4].SequenceEqual("RIFF"u8) || !h[8..12].SequenceEqual("WAVE"u8)) return false;
 
@@ -49,6 +91,7 @@ internal static class MediaHeaders
                 if (byteRate == 0) return false;
                 // Streamed recordings leave the size at its maximum: count what the file holds.
                 long data = Math.Min(size, s.Length - s.Position);
+                cutShort = size != uint.MaxValue && size != int.MaxValue && data < size;
                 seconds = (float)(data / (double)byteRate);
                 return true;
             }

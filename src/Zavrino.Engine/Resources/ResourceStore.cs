@@ -80,16 +80,15 @@ public sealed class ResourceStore
 
     /// <summary>
     /// The existing file for a checked path and extension, or null. A file reached through a
-    /// symbolic link that points out of the content folder is refused.
+    /// symbolic link that points out of the content folder is refused, and so is anything that is
+    /// not a regular file (a FIFO would hold the load until something writes to it, a device
+    /// would never end). <see cref="ContentHash"/> hashes by the same rule.
     /// </summary>
     private string? File(string path, string extension)
     {
-        string full = Path.Combine(Root!, path + extension);
-        if (!System.IO.File.Exists(full)) return null;
         _realRoot ??= ContentPath.RealPath(Root!);
-        string real = ContentPath.RealPath(_realRoot, path + extension);
-        if (ContentPath.IsInside(real, _realRoot)) return full;
-        Refuse(path + extension, "a link leads out of the content folder");
+        if (ContentPath.Unreadable(Root!, _realRoot, path + extension, out bool missing) is not { } reason) return Path.Combine(Root!, path + extension);
+        if (!missing) Refuse(path + extension, reason);
         return null;
     }
 
@@ -126,6 +125,12 @@ public sealed class ResourceStore
             if (!MediaHeaders.TryReadPngSize(s, out width, out height))
             {
                 _world.Log.Error($"Texture '{path}': '{file}' is not a PNG image.");
+                return null;
+            }
+            // Checked here, not left to the host: the runner never decodes images, and a broken one would pass it.
+            if (MediaHeaders.PngDamage(s) is { } damage)
+            {
+                _world.Log.Error($"Texture '{path}': '{file}' cannot be drawn: {damage}.");
                 return null;
             }
         }
@@ -212,10 +217,16 @@ public sealed class ResourceStore
         {
             using var s = System.IO.File.OpenRead(file);
             float length;
-            bool ok = wav != null ? MediaHeaders.TryReadWavLength(s, out length) : MediaHeaders.TryReadOggLength(s, out length);
+            bool cutShort = false;
+            bool ok = wav != null ? MediaHeaders.TryReadWavLength(s, out length, out cutShort) : MediaHeaders.TryReadOggLength(s, out length);
             if (!ok)
             {
                 _world.Log.Error($"Audio '{path}': '{file}' is not a {(wav != null ? "WAV" : "Ogg")} file.");
+                return null;
+            }
+            if (cutShort)
+            {
+                _world.Log.Error($"Audio '{path}': '{file}' is cut short: it holds less sound than its header says.");
                 return null;
             }
             return new AudioClip(FileName(path), file, length);

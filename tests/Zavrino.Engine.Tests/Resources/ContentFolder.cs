@@ -37,17 +37,34 @@ public sealed class ContentFolder : IDisposable
         return this;
     }
 
-    /// <summary>A PNG that ends after its IHDR chunk: all the store reads.</summary>
+    /// <summary>A whole RGBA PNG of transparent black: the store reads the size and checks every chunk.</summary>
     public static byte[] Png(int width, int height)
     {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), (uint)width);
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), (uint)height);
-        b[24] = 8; b[25] = 6;
-        return b;
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(4), (uint)height);
+        ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        var pixels = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(new byte[Math.Min((long)height * (width * 4 + 1), 1 << 20)]);
+        Chunk(png, "IDAT", pixels.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string type, byte[] data)
+    {
+        Span<byte> four = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(four, (uint)data.Length);
+        png.Write(four);
+        var typeBytes = Encoding.ASCII.GetBytes(type);
+        png.Write(typeBytes);
+        png.Write(data);
+        BinaryPrimitives.WriteUInt32BigEndian(four, ~Crc32.Update(Crc32.Update(uint.MaxValue, typeBytes), data));
+        png.Write(four);
     }
 
     /// <summary>16-bit mono PCM with an odd-sized chunk before the data, as editors write them.</summary>

@@ -193,6 +193,65 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal((ShaderKind.Lit, Color.White, (Texture?)null), (m.Shader, m.Color, m.MainTexture));
     }
 
+    public static TheoryData<string, string, string> BrokenMedia()
+    {
+        var png = ContentFolder.Png(16, 16);
+        var badSum = (byte[])png.Clone();
+        badSum[45] ^= 0x55;                          // a byte of IDAT's data
+        var wav = ContentFolder.Wav(8000, 12000);
+        var rows = new TheoryData<string, string, string>
+        {
+            { "Texture/t.png", "cut short", Convert.ToBase64String(png[..(png.Length - 20)]) },
+            { "Texture/t.png", "it has no IEND chunk", Convert.ToBase64String(png[..(png.Length - 12)]) },
+            { "Texture/t.png", "chunk IDAT at byte 33 does not match its checksum", Convert.ToBase64String(badSum) },
+            { "Audio/t.wav", "is cut short: it holds less sound than its header says", Convert.ToBase64String(wav[..(wav.Length / 2)]) },
+        };
+        if (OperatingSystem.IsLinux()) rows.Add("Texture/t.png", "it is a FIFO (named pipe), not a regular file", "fifo");
+        return rows;
+    }
+
+    /// <summary>A copy that stopped part way draws as nothing or white in the window and passes the runner, which decodes nothing: the store says so for both.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenMedia))]
+    public async Task Media_cut_short_damaged_or_not_a_file_is_an_error_naming_it(string file, string reason, string bytes)
+    {
+        if (bytes == "fifo")
+        {
+            Directory.CreateDirectory(Path.Combine(_content.Root, "Texture"));
+            System.Diagnostics.Process.Start("mkfifo", Path.Combine(_content.Root, file)).WaitForExit();
+        }
+        else _content.Bytes(file, Convert.FromBase64String(bytes));
+        var world = _content.CreateWorld();
+        string path = file[..file.LastIndexOf('.')];
+
+        object? loaded = await Task.Run(() => file.EndsWith(".png", StringComparison.Ordinal)
+            ? world.Resources.Load<Texture>(path)
+            : (object?)world.Resources.Load<AudioClip>(path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(loaded);
+        var error = Assert.Single(_content.Errors);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains("t.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_image_and_sound_the_game_ships_passes_the_checks()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content");
+        var log = new MemoryLog();
+        var world = new World(new WorldOptions { ContentRoot = content, Log = log });
+        var files = Directory.EnumerateFiles(content, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".png", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            string path = Path.GetRelativePath(content, f).Replace('\\', '/')[..^4];
+            object? loaded = f.EndsWith(".png", StringComparison.Ordinal) ? world.Resources.Load<Texture>(path) : world.Resources.Load<AudioClip>(path);
+            Assert.True(loaded != null, $"{path}: {string.Join(" | ", log.Entries.Select(e => e.Message))}");
+        }
+        Assert.Empty(log.Entries);
+    }
+
     [Fact]
     public void Not_a_png_is_an_error()
     {

@@ -11,15 +11,22 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
     private string SavePath => _folder.File("data/prefs.json");
 
-    /// <summary>Counts real writes, and can stop one half way as a crash or a full disk would.</summary>
+    private string[] Temporaries() => Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "prefs.json*.tmp");
+
+    /// <summary>Counts real writes, and can stop one half way as a crash or a full disk would, or hold it.</summary>
     private sealed class ProbedStore(string path, ILog log, string? failure = null) : FileKeyValueStore(path, log)
     {
         public int Writes { get; private set; }
         /// <summary>While set, every write stops half way with this message.</summary>
         public string? Failure { get; set; } = failure;
+        /// <summary>Writes wait for this gate (open unless a test closes it); <see cref="Started"/> is set as one begins.</summary>
+        public ManualResetEventSlim Gate { get; } = new(true);
+        public ManualResetEventSlim Started { get; } = new(false);
 
         protected override void WriteTemporary(string tempPath, byte[] content)
         {
+            Started.Set();
+            Assert.True(Gate.Wait(TimeSpan.FromSeconds(30)), "the gate was never opened");
             Writes++;
             if (Failure == null) { base.WriteTemporary(tempPath, content); return; }
             using (var fs = new FileStream(tempPath, FileMode.Create))
@@ -71,19 +78,22 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    public void Temporary_files_left_by_a_crash_are_ignored_and_removed()
     {
         var store = new FileKeyValueStore(SavePath, _log);
         store.SetInt("Level", 3);
         store.Flush();
-        File.WriteAllText(store.TemporaryPath, """{ "ints": { "Level": 9""");
+        // The name this build uses and the fixed one earlier builds used.
+        File.WriteAllText(AtomicFile.TemporaryName(SavePath), """{ "ints": { "Level": 9""");
+        File.WriteAllText(SavePath + ".tmp", """{ "ints": { "Level": 8""");
 
         var reopened = new FileKeyValueStore(SavePath, _log);
         Assert.Equal(3, reopened.GetInt("Level"));
+        Assert.Empty(Temporaries());
         reopened.SetInt("Level", 5);
         reopened.Flush();
 
-        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Empty(Temporaries());
         Assert.Equal(5, new FileKeyValueStore(SavePath, _log).GetInt("Level"));
         Assert.Empty(_log.Entries);
     }
@@ -222,6 +232,65 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
         var asides = Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "prefs.json.corrupt-*");
         Assert.Equal(new[] { "first broken", "second broken" }, asides.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_write_on_the_worker_holds_no_one_and_a_flush_waits_for_it_then_writes_the_latest()
+    {
+        var store = new ProbedStore(SavePath, _log);
+        store.SetInt("Level", 1);
+        store.Flush();
+        store.Gate.Reset();
+        store.Started.Reset();
+        store.SetInt("Level", 2);
+
+        // Returns while the write it started is still held at the gate.
+        await Task.Run(store.FlushSoon).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(store.Started.Wait(TimeSpan.FromSeconds(20)), "no write started");
+        store.SetInt("Level", 3);
+        store.FlushSoon();                                     // one write at a time: this waits for the next call
+        Assert.Equal(1, new FileKeyValueStore(SavePath).GetInt("Level"));
+        Assert.True(store.IsDirty);
+
+        var flush = Task.Run(store.Flush);
+        await Task.Delay(200);
+        Assert.False(flush.IsCompleted, "Flush returned before the write under way was done");
+        store.Gate.Set();
+        await flush.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(3, new FileKeyValueStore(SavePath).GetInt("Level"));
+        Assert.Equal(3, store.Writes);
+        Assert.Empty(Temporaries());
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_write_that_fails_on_the_worker_keeps_the_old_file_and_is_said_once_by_the_caller()
+    {
+        var store = new ProbedStore(SavePath, _log);
+        store.SetInt("Level", 1);
+        store.Flush();
+        store.Failure = "No space left on device";
+        store.SetInt("Level", 2);
+        for (int i = 0; i < 20; i++)
+        {
+            store.FlushSoon();
+            Thread.Sleep(5);
+        }
+        store.Flush();
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, new FileKeyValueStore(SavePath).GetInt("Level"));
+        Assert.Contains("No space left on device", Assert.Single(_log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Empty(Temporaries());
+
+        store.Failure = null;
+        store.FlushSoon();
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, new FileKeyValueStore(SavePath).GetInt("Level"));
+        Assert.Contains("written again", Assert.Single(_log.Messages(LogLevel.Info)), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class FullDiskTests
         for (int i = 0; i < 5; i++) store.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(path)!, "prefs.json*.tmp"));
         Assert.True(store.IsDirty);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains(path, error, StringComparison.Ordinal);

@@ -34,6 +34,8 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--levels 0-3", "from 1 to 10000")]
     [InlineData("--levels 5-2", "A <= B")]
     [InlineData("--level 10001", "from 1 to 10000")]
+    [InlineData("--level", "Required argument missing for option: '--level'")]
+    [InlineData("--level 2 --level", "Required argument missing for option: '--level'")]
     [InlineData("--seconds 3601", "at most 3600")]
     [InlineData("--seconds Infinity", "at most 3600")]
     [InlineData("--seconds NaN", "above 0")]
