@@ -11,7 +11,7 @@ internal static class HostPaths
     /// <summary>
     /// The content folder: the one given, else the repository's (found by walking up from each start
     /// folder to one holding both the solution and content/, so edits show without a rebuild), else the
-    /// copy the build puts beside the program. Null when there is none.
+    /// copy the build puts beside the program (or in a macOS bundle's Resources). Null when there is none.
     /// </summary>
     /// <summary>Where shared recordings are written: the user's pictures folder when there is one, else the data folder.</summary>
     public static string RecordingFolder(string? pictures, string dataFolder) =>
@@ -30,8 +30,12 @@ internal static class HostPaths
                 if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && Directory.Exists(content)) return content;
             }
         }
-        string beside = Path.Combine(programFolder, "content");
-        return Directory.Exists(beside) ? Path.GetFullPath(beside) : null;
+        // A macOS bundle keeps it in Contents/Resources, beside Contents/MacOS where the program is.
+        foreach (string beside in new[] { Path.Combine(programFolder, "content"), Path.Combine(programFolder, "..", "Resources", "content") })
+        {
+            if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        }
+        return null;
     }
 
     /// <summary>

@@ -1,6 +1,9 @@
 using Zavrino.Engine;
 using Zavrino.Desktop;
 
+// Before anything is printed: the Windows build has no console unless it takes its parent's.
+if (OperatingSystem.IsWindows()) ParentConsole.Attach();
+
 if (!HostOptions.TryParse(args, out var options, out string? error))
 {
     Console.Error.WriteLine(error);

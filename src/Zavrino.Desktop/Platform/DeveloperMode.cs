@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
@@ -26,6 +27,7 @@ internal static class DeveloperMode
             return null;
         }
         log.Info(on.Value ? "developer mode on" : "developer mode off");
+        if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(HostVersion.WindowTitle(on.Value));
         return on;
     }
 
