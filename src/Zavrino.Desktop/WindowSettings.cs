@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Zavrino.Engine;
 
@@ -53,10 +54,19 @@ internal sealed record WindowSettings(int X, int Y, int Width, int Height, bool 
     {
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                ["version"] = Version, ["x"] = X, ["y"] = Y, ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen,
-            }, new JsonSerializerOptions { WriteIndented = true });
+                json.WriteStartObject();
+                json.WriteNumber("version", Version);
+                json.WriteNumber("x", X);
+                json.WriteNumber("y", Y);
+                json.WriteNumber("width", Width);
+                json.WriteNumber("height", Height);
+                json.WriteBoolean("fullscreen", Fullscreen);
+                json.WriteEndObject();
+            }
+            var bytes = buffer.WrittenSpan.ToArray();
             AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

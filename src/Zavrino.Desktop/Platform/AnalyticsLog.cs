@@ -71,21 +71,61 @@ internal sealed class AnalyticsLog
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Numbers, strings, booleans and plain records as JSON; anything the serializer refuses as its text.</summary>
-    private static void WriteValue(Utf8JsonWriter json, object? value)
+    /// <summary>
+    /// Numbers, strings, booleans, lists and string-keyed maps of them as JSON; anything else as its text.
+    /// Written by hand so the window needs no reflection to report an event.
+    /// </summary>
+    private static void WriteValue(Utf8JsonWriter json, object? value, int depth = 0)
     {
-        if (value == null)
+        switch (value)
         {
-            json.WriteNullValue();
-            return;
+            case null:
+                json.WriteNullValue();
+                break;
+            case string s:
+                json.WriteStringValue(s);
+                break;
+            case bool b:
+                json.WriteBooleanValue(b);
+                break;
+            case Enum e:
+                json.WriteStringValue(e.ToString());
+                break;
+            case sbyte or byte or short or ushort or int or uint or long:
+                json.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                break;
+            case ulong u:
+                json.WriteNumberValue(u);
+                break;
+            case float f when float.IsFinite(f):
+                json.WriteNumberValue(f);
+                break;
+            case double d when double.IsFinite(d):
+                json.WriteNumberValue(d);
+                break;
+            case decimal m:
+                json.WriteNumberValue(m);
+                break;
+            case IEnumerable<KeyValuePair<string, object>> map when depth < MaxDepth:
+                json.WriteStartObject();
+                foreach (var (key, item) in map)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, item, depth + 1);
+                }
+                json.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable list when depth < MaxDepth:
+                json.WriteStartArray();
+                foreach (object? item in list) WriteValue(json, item, depth + 1);
+                json.WriteEndArray();
+                break;
+            default:
+                json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
         }
-        byte[] bytes;
-        try { bytes = JsonSerializer.SerializeToUtf8Bytes(value, value.GetType()); }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException or ArgumentException)
-        {
-            json.WriteStringValue(value.ToString());
-            return;
-        }
-        json.WriteRawValue(bytes, skipInputValidation: true);
     }
+
+    /// <summary>Deeper than any event the game reports; keeps a value that holds itself from looping.</summary>
+    private const int MaxDepth = 16;
 }

@@ -17,7 +17,8 @@ public sealed class AnalyticsTests : IDisposable
         { "ad_itemall", null, "{}" },
         { "ad_end", new() { ["level"] = 12, ["ok"] = true }, """{"level":12,"ok":true}""" },
         { "ad_share", new() { ["title"] = "超级解压 \"x\"\n", ["ratio"] = 0.5 }, """{"title":"超级解压 \"x\"\n","ratio":0.5}""" },
-        { "nested", new() { ["topics"] = new[] { "a", "b" }, ["at"] = new { x = 1 } }, """{"topics":["a","b"],"at":{"x":1}}""" },
+        { "nested", new() { ["topics"] = new[] { "a", "b" }, ["at"] = new Dictionary<string, object> { ["x"] = 1 } }, """{"topics":["a","b"],"at":{"x":1}}""" },
+        { "odd", new() { ["when"] = new DateOnly(2026, 12, 23), ["nan"] = double.NaN, ["kind"] = DayOfWeek.Friday }, """{"when":"12/23/2026","nan":"NaN","kind":"Friday"}""" },
     };
 
     [Theory]
