@@ -22,11 +22,13 @@ public static class BenchContent
 
     public static string Root => Path.Combine(Repository, "content");
 
-    /// <summary>Made once per content version with bench/long-content.sh and kept in the temporary folder.</summary>
+    /// <summary>Made once per version of the content and of bench/long_level.py with bench/long-content.sh, and kept in the temporary folder.</summary>
     public static string Long(int times)
     {
         if (times == 1) return Root;
-        string dir = Path.Combine(Path.GetTempPath(), $"zavrino-long{times}-{ContentHash.Of(Root)[..12]}");
+        // A change to the script that makes it is a new copy too.
+        string maker = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(Repository, "bench", "long_level.py"))));
+        string dir = Path.Combine(Path.GetTempPath(), $"zavrino-long{times}-{ContentHash.Of(Root)[..12]}-{maker[..8].ToLowerInvariant()}");
         if (File.Exists(Path.Combine(dir, "prefab", "Level", "level1.json"))) return dir;
         string script = Path.Combine(Repository, "bench", "long-content.sh");
         using var p = Process.Start(new ProcessStartInfo("bash", [script, times.ToString(), dir]) { UseShellExecute = false })!;

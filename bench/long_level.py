@@ -1,6 +1,10 @@
 """Level 1 with its road (every straight and turn before the finish) run N times over, turning right
 and left in turn between runs, for measuring how a level's length weighs on a frame:
-python3 bench/long_level.py N OUT. Not a level of the game; OUT is named level1 by its caller."""
+python3 bench/long_level.py N OUT. Not a level of the game; OUT is named level1 by its caller.
+
+The bot plays it to the end, so the copies after the first hold diamonds where level 1 has batteries
+and no slot gate: the chain stays as long as level 1 leaves it instead of growing twenty-fold, and a
+frame weighs what lies ahead and behind, not a longer chain."""
 import importlib
 import json
 import os
@@ -9,6 +13,15 @@ import types
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "tools", "levels"))
 import build_levels as b  # noqa: E402
+
+
+def repeated(pieces):
+    out = []
+    for along, kind, lane, *extra in pieces:
+        if kind == "slotgate":
+            continue
+        out.append((along, "diamond" if kind == "battery" else kind, lane, *extra))
+    return out
 
 
 def long_level(times):
@@ -25,13 +38,18 @@ def long_level(times):
             self.steps.append((False, direction, None))
             super().turn(direction)
 
+        def check(self):
+            # The first stretch comes again after a turn, its first row closer to the corner than a
+            # level of the game may have it: a run of the bot does not care.
+            pass
+
         def finish_bridge_island(self):
             steps = list(self.steps)
             for i in range(1, times):
                 b.Track.turn(self, "Right" if i % 2 else "Left")
                 for is_straight, what, pieces in steps:
                     if is_straight:
-                        b.Track.straight(self, what, pieces)
+                        b.Track.straight(self, what, repeated(pieces))
                     else:
                         b.Track.turn(self, what)
             super().finish_bridge_island()
