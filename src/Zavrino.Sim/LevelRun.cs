@@ -57,9 +57,10 @@ internal static class LevelRun
         while (frames < frameLimit)
         {
             if (bot.Play(world)) touches?.Update();
+            meter?.BeforeFrame(world);
             world.Step(RunSession.Frame);
             frames++;
-            meter?.Frame(world);
+            meter?.AfterFrame(frames);
             if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
@@ -67,7 +68,7 @@ internal static class LevelRun
             }
         }
         input.Release();
-        var (bytesPerFrame, collections) = meter?.Result() ?? (null, null);
+        var alloc = meter?.Result();
 
         var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
         // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
@@ -80,8 +81,10 @@ internal static class LevelRun
         }
         return result with
         {
-            allocatedBytesPerFrame = bytesPerFrame,
-            collections = collections,
+            allocatedBytesPerFrame = alloc?.BytesPerFrame,
+            collections = alloc?.Collections,
+            worstFrameBytes = alloc?.WorstFrameBytes,
+            worstFrame = alloc?.WorstFrame,
             bot = options.Human ? "human" : null,
         };
     }
