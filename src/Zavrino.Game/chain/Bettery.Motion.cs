@@ -10,6 +10,7 @@ namespace Zavrino.Game;
 public partial class Bettery
 {
     private const int MaxHistory = 1000;
+    private const int HistoryRoom = 2 * MaxHistory;
     // A root laid at ground + 0.1 reads back a rounding higher through the level's transforms (0.10000002
     // over flat ground): without the slack it never lands and a jump zone over flat ground launches it.
     private const float LandingSlack = 1e-4f;
