@@ -36,6 +36,10 @@ internal sealed record LevelResult(
     /// <summary>With --alloc: which frame that was, counted as <c>frames</c> counts them.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? worstFrame { get; init; }
+
+    /// <summary>With --batteries: the mean wall time of the world's step after the level's first second.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public double? microsecondsPerFrame { get; init; }
 }
 
 [JsonSerializable(typeof(LevelResult))]

@@ -18,7 +18,7 @@ internal static class LevelRun
     {
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
-        var store = RunSession.FreshSave(level);
+        var store = RunSession.FreshSave(level, options.Batteries);
         var input = new ScriptedInput();
         var recording = record == null ? null : new RecordingInput(input, record);
         var screen = new FixedScreen(720, 1280, 320);
@@ -54,11 +54,15 @@ internal static class LevelRun
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
+        var timer = options.Batteries != null ? new FrameTimer() : null;
+        timer?.Start(world);
         while (frames < frameLimit)
         {
             if (bot.Play(world)) touches?.Update();
             meter?.BeforeFrame(world);
+            timer?.BeforeFrame(world);
             world.Step(RunSession.Frame);
+            timer?.AfterFrame();
             frames++;
             meter?.AfterFrame(frames);
             if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
@@ -85,6 +89,7 @@ internal static class LevelRun
             collections = alloc?.Collections,
             worstFrameBytes = alloc?.WorstFrameBytes,
             worstFrame = alloc?.WorstFrame,
+            microsecondsPerFrame = timer?.MicrosecondsPerFrame,
             bot = options.Human ? "human" : null,
         };
     }

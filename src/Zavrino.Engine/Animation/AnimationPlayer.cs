@@ -176,17 +176,27 @@ public sealed class AnimationPlayer : Component, ISleepWhenFar
 
     private void Advance(float dt)
     {
-        SortByLayer();
-        int n = _playing.Count;
-        if (_pass.Length < n) _pass = new AnimationState[Math.Max(n, _pass.Length * 2)];
-        _playing.CopyTo(_pass);
-        for (int i = 0; i < n; i++)
+        if (_playing.Count == 1 && _queue.Count == 0)
         {
-            var s = _pass[i];
-            _pass[i] = null!;
-            if (!IsActive(s)) continue; // stopped by an event earlier in this pass
-            if (s.Advance(Node, dt, _queue.Count > 0)) Halt(s, rewind: false);
-            if (!IsActiveAndEnabled) { Array.Clear(_pass, 0, n); return; }
+            // One clip and nothing waiting, as a battery bobs: no order to keep, nothing to stop it first.
+            var only = _playing[0];
+            if (only.Advance(Node, dt, queueWaiting: false)) Halt(only, rewind: false);
+            if (!IsActiveAndEnabled) return;
+        }
+        else
+        {
+            SortByLayer();
+            int n = _playing.Count;
+            if (_pass.Length < n) _pass = new AnimationState[Math.Max(n, _pass.Length * 2)];
+            _playing.CopyTo(_pass);
+            for (int i = 0; i < n; i++)
+            {
+                var s = _pass[i];
+                _pass[i] = null!;
+                if (!IsActive(s)) continue; // stopped by an event earlier in this pass
+                if (s.Advance(Node, dt, _queue.Count > 0)) Halt(s, rewind: false);
+                if (!IsActiveAndEnabled) { Array.Clear(_pass, 0, n); return; }
+            }
         }
 
         // Start what waited; a clip that ends at once lets the next one start in the same frame.

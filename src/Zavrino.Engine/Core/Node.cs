@@ -38,6 +38,8 @@ public sealed class Node
     /// <summary>Components asleep on this node, which want to hear when it moves, and whether it waits in that queue now.</summary>
     internal int Sleeping;
     internal bool QueuedForSleep;
+    /// <summary>Looked at by the sleepers every frame while one of its components sleeps (see <see cref="Sleepers"/>).</summary>
+    internal bool CarriedBySleepers;
     /// <summary>The pooled instance this node belongs to, when it came from <see cref="World.Spawn"/>.</summary>
     internal PooledTree? Pooled;
 
@@ -102,6 +104,18 @@ public sealed class Node
     {
         get => _localScale;
         set { _localScale = value; _scaleRotationStale = true; MarkDirty(); }
+    }
+
+    /// <summary>
+    /// <see cref="LocalPosition"/> and <see cref="LocalRotation"/> set together, the change told once:
+    /// for code that places many nodes a frame.
+    /// </summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _scaleRotationStale = true;
+        MarkDirty();
     }
 
     public Vector3 LocalEulerAngles
