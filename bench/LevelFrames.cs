@@ -8,10 +8,12 @@ namespace Zavrino.Bench;
 /// <summary>
 /// What a frame costs over a whole level, level 1 against copies N times as long (bench/long_level.py):
 /// a frame should cost the same however much of the level lies ahead and behind.
-/// level-frames [--lengths 1,20] [--runs 5] plays each length once with the bot to learn its steering,
+/// level-frames [--lengths 1,20] [--runs 5] [--diamonds] plays each length once with the bot to learn its steering,
 /// then plays it again that many times, the lengths in turn, replaying the steering so the bot's own
 /// search is not counted, and times every frame from the first touch to the level's end. Prints one line
-/// per run and the median of the runs' means per length.
+/// per run and the median of the runs' means per length. With --diamonds level 1 and its copies hold
+/// diamonds for batteries (bench/long_level.py): the chain keeps its one battery, so the lengths differ
+/// in nothing else.
 /// </summary>
 public static class LevelFrames
 {
@@ -19,23 +21,33 @@ public static class LevelFrames
     {
         int[] lengths = [1, 20];
         int runs = 5;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool diamonds = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--lengths") lengths = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-            else if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else throw new ArgumentException("level-frames takes --lengths A,B,... and --runs N, not " + args[i]);
+            if (args[i] == "--diamonds") diamonds = true;
+            else if (args[i] == "--lengths" && i + 1 < args.Length) lengths = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else throw new ArgumentException("level-frames takes --lengths A,B,..., --runs N and --diamonds, not " + args[i]);
         }
 
         var scripts = new Dictionary<int, (string Content, List<(bool, Vector2)> Steering)>();
         foreach (int length in lengths)
         {
-            string content = BenchContent.Long(length);
+            string content = BenchContent.Long(length, diamonds);
             var learn = new PlayedLevel(content);
             int frames = 0;
-            while (!learn.Ended && frames++ < 60 * 3600) learn.Step();
+            long awake = 0, batteries = 0;
+            while (!learn.Ended && frames++ < 60 * 3600)
+            {
+                learn.Step();
+                // What a frame has to work on: the live props near the camera and the chain.
+                awake += learn.World.Sleepers.Count - learn.World.Sleepers.AsleepCount;
+                batteries += (Zavrino.Game.Bettery.Inst?.body.Count ?? 0);
+            }
             scripts[length] = (content, learn.Steering);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "length {0}: {1} frames, {2}, {3} batteries at the finish",
-                length, learn.Steering.Count, learn.Outcome ?? "timeout", learn.AtFinish));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "length {0}: {1} frames, {2}, {3} batteries at the finish; a frame: {4:0.0} awake sleepers, {5:0.0} batteries",
+                length, learn.Steering.Count, learn.Outcome ?? "timeout", learn.AtFinish, awake / (double)frames, batteries / (double)frames));
         }
 
         var means = lengths.ToDictionary(l => l, _ => new List<double>());

@@ -1,10 +1,13 @@
 """Level 1 with its road (every straight and turn before the finish) run N times over, turning right
 and left in turn between runs, for measuring how a level's length weighs on a frame:
-python3 bench/long_level.py N OUT. Not a level of the game; OUT is named level1 by its caller.
+python3 bench/long_level.py N OUT [--diamonds]. Not a level of the game; OUT is named level1 by its caller.
 
 The bot plays it to the end, so the copies after the first hold diamonds where level 1 has batteries
 and no slot gate: the chain stays as long as level 1 leaves it instead of growing twenty-fold, and a
-frame weighs what lies ahead and behind, not a longer chain."""
+frame weighs what lies ahead and behind, not a longer chain. With --diamonds the first copy is made so
+too, and the chain runs the whole level with its one battery: level 1 made so (N = 1) and its long
+copies then differ in their length and in what stands near the road where one run turns past the
+last (30 units away), not in the chain."""
 import importlib
 import json
 import os
@@ -24,14 +27,15 @@ def repeated(pieces):
     return out
 
 
-def long_level(times):
+def long_level(times, diamonds=False):
     class Long(b.Track):
         def __init__(self, name):
             super().__init__(name)
             self.steps = []
 
         def straight(self, length, pieces=()):
-            self.steps.append((True, length, list(pieces)))
+            pieces = repeated(pieces) if diamonds else list(pieces)
+            self.steps.append((True, length, pieces))
             super().straight(length, pieces)
 
         def turn(self, direction):
@@ -61,5 +65,5 @@ def long_level(times):
 
 if __name__ == "__main__":
     with open(sys.argv[2], "w", encoding="utf-8") as f:
-        json.dump(long_level(int(sys.argv[1])), f, ensure_ascii=False, indent=1)
+        json.dump(long_level(int(sys.argv[1]), "--diamonds" in sys.argv[3:]), f, ensure_ascii=False, indent=1)
         f.write("\n")
