@@ -10,8 +10,9 @@ namespace Zavrino.Desktop.Tests;
 public sealed class LongChainLookTests : IDisposable
 {
     private const int Batteries = 400;
-    // The window's default 540 x 960: the head stands near the middle, the line runs down to the banner.
-    private const int X0 = 200, Y0 = 580, X1 = 340, Y1 = 884;
+    // The window's default 540 x 960: the head stands near the middle, the line runs down to the banner;
+    // the gesture hint's hand, which swings with real time, stays left of and above it.
+    private const int X0 = 240, Y0 = 596, X1 = 300, Y1 = 884;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("zavrino-chain-look").FullName;
 
@@ -55,7 +56,7 @@ public sealed class LongChainLookTests : IDisposable
             // The batteries' green skin: there is a chain in the frame to compare.
             if (want[i + 1] > want[i] + 40 && want[i + 1] > want[i + 2] + 40) battery++;
         }
-        Assert.True(battery > 500, $"the reference shows {battery} battery pixels");
+        Assert.True(battery > 300, $"the reference shows {battery} battery pixels");
         Assert.True(differing * 200 <= w * h, $"{differing} of {w * h} pixels differ from the reference");
     }
 }
