@@ -19,6 +19,8 @@ public sealed class PlayedLevel
     private readonly IReadOnlyList<(bool Pressed, Vector2 At)>? _script;
     private int _next;
     private bool _escape;
+    private bool _chainSeen = true;
+    private int _atFinish = -1;
 
     /// <summary>The pointer after each <see cref="Step"/> so far.</summary>
     public List<(bool Pressed, Vector2 At)> Steering { get; } = new();
@@ -52,6 +54,12 @@ public sealed class PlayedLevel
 
     public Bettery Chain => Bettery.Inst!;
 
+    /// <summary>How the level ended, as the runner says it ("won", "failed"); null while it goes on.</summary>
+    public string? Outcome { get; private set; }
+    public bool Ended => Outcome != null;
+    /// <summary>The batteries the chain brought to the finish, -1 until it got there.</summary>
+    public int AtFinish => _atFinish;
+
     /// <summary>One frame of play: the bot's steering, then the world's step.</summary>
     public void Step()
     {
@@ -60,18 +68,19 @@ public sealed class PlayedLevel
         bool giftOpen = UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true };
         _escape = giftOpen && !_escape;
         Input.SetKey(Key.Escape, _escape);
-        if (giftOpen) Input.Release();
-        else if (_script != null)
+        // Every frame takes one entry of the steering, the gift's too, so a replay keeps in step.
+        if (_script != null)
         {
-            var (pressed, at) = _script[_next++];
-            if (pressed) Input.Press(at); else Input.Release();
+            var (pressed, at) = _script[Math.Min(_next++, _script.Count - 1)];
+            if (pressed && !giftOpen) Input.Press(at); else Input.Release();
         }
         else
         {
-            _bot.Update(World);
+            if (giftOpen) Input.Release(); else _bot.Update(World);
             Steering.Add((Input.PointerPressed, Input.PointerPosition));
         }
         World.Step(Frame);
+        Outcome ??= RunSession.Outcome(ref _chainSeen, ref _atFinish);
     }
 
     public void Run(float seconds)

@@ -28,6 +28,18 @@ internal sealed record LevelResult(
     /// <summary>With --alloc: garbage collections after the level's first second.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? collections { get; init; }
+
+    /// <summary>With --alloc: the most managed bytes one frame allocated after the level's first second.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public long? worstFrameBytes { get; init; }
+
+    /// <summary>With --alloc: which frame that was, counted as <c>frames</c> counts them.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? worstFrame { get; init; }
+
+    /// <summary>With --batteries: the mean wall time of the world's step after the level's first second.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public double? microsecondsPerFrame { get; init; }
 }
 
 [JsonSerializable(typeof(LevelResult))]

@@ -18,7 +18,7 @@ internal static class LevelRun
     {
         var clock = Stopwatch.StartNew();
         GameStatics.ResetAll(new OfflinePlatform());
-        var store = RunSession.FreshSave(level);
+        var store = RunSession.FreshSave(level, options.Batteries);
         var input = new ScriptedInput();
         var recording = record == null ? null : new RecordingInput(input, record);
         var screen = new FixedScreen(720, 1280, 320);
@@ -54,12 +54,17 @@ internal static class LevelRun
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
+        var timer = options.Batteries != null ? new FrameTimer() : null;
+        timer?.Start(world);
         while (frames < frameLimit)
         {
             if (bot.Play(world)) touches?.Update();
+            meter?.BeforeFrame(world);
+            timer?.BeforeFrame(world);
             world.Step(RunSession.Frame);
+            timer?.AfterFrame();
             frames++;
-            meter?.Frame(world);
+            meter?.AfterFrame(frames);
             if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
             {
                 outcome = ended;
@@ -67,7 +72,7 @@ internal static class LevelRun
             }
         }
         input.Release();
-        var (bytesPerFrame, collections) = meter?.Result() ?? (null, null);
+        var alloc = meter?.Result();
 
         var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
         // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
@@ -80,8 +85,11 @@ internal static class LevelRun
         }
         return result with
         {
-            allocatedBytesPerFrame = bytesPerFrame,
-            collections = collections,
+            allocatedBytesPerFrame = alloc?.BytesPerFrame,
+            collections = alloc?.Collections,
+            worstFrameBytes = alloc?.WorstFrameBytes,
+            worstFrame = alloc?.WorstFrame,
+            microsecondsPerFrame = timer?.MicrosecondsPerFrame,
             bot = options.Human ? "human" : null,
         };
     }

@@ -59,6 +59,7 @@ internal static class Program
         int status = 0;
         double gameSeconds = 0, wallSeconds = 0;
         int played = 0;
+        LevelResult? worst = null;
         var progress = options.Repeating ? new RepeatProgress(options.Repeat * options.Levels.Count, Console.Error) : null;
         foreach (int level in Enumerable.Repeat(options.Levels, options.Repeat).SelectMany(levels => levels))
         {
@@ -75,6 +76,7 @@ internal static class Program
                 wallSeconds += result.wallSeconds;
                 played++;
                 progress?.Add(result);
+                if (result.worstFrameBytes > (worst?.worstFrameBytes ?? -1)) worst = result;
                 if (result.outcome == "error")
                 {
                     Console.Error.WriteLine($"level {level}: {result.template} did not load");
@@ -102,6 +104,12 @@ internal static class Program
             Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "total: {0} levels, {1:0.###} game s; the levels {2:0.###} wall s, {3:0.#} game s per wall s; the whole process {4:0.###} wall s, {5:0.#} game s per wall s",
                 played, gameSeconds, wallSeconds, gameSeconds / wallSeconds, process, gameSeconds / process));
+        }
+        if (worst != null)
+        {
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "alloc: the worst frame after a level's first second allocated {0} bytes: level {1}, frame {2}",
+                worst.worstFrameBytes, worst.level, worst.worstFrame));
         }
         return status;
     }

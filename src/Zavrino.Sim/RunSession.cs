@@ -19,13 +19,17 @@ internal static class RunSession
     /// <summary>The component classes the game's content names.</summary>
     public static IReadOnlyList<ComponentRegistry> ComponentRegistries { get; } = [Zavrino.Game.ContentComponents.Registry];
 
-    /// <summary>A player's first start on <paramref name="level"/>, with a little money; nothing is read from disk.</summary>
-    public static MemoryKeyValueStore FreshSave(int level)
+    /// <summary>
+    /// A player's first start on <paramref name="level"/>, with a little money; nothing is read from disk.
+    /// With <paramref name="batteries"/>, the battery upgrade that starts a run with that many.
+    /// </summary>
+    public static MemoryKeyValueStore FreshSave(int level, int? batteries = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(DataBaseKey.FirstNewGame, 1);
         store.SetInt(DataBaseKey.Money, 50);
         store.SetInt(DataBaseKey.Level, level);
+        if (batteries is { } n) store.SetInt(DataBaseKey.BatteryLevel, n);
         return store;
     }
 

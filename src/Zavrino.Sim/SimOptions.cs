@@ -85,7 +85,23 @@ internal sealed class SimOptions
 
     private static readonly Option<bool> AllocOption = new("--alloc")
     {
-        Description = "also report managed bytes per frame and garbage collections after each level's first second",
+        Description = "also report managed bytes per frame, the worst frame (its bytes and number) and garbage collections after each level's first second",
+    };
+
+    /// <summary>The most batteries a run starts with: the battery upgrade's own bound.</summary>
+    public const int BatteriesLimit = 10_000;
+
+    private static readonly Option<int> BatteriesOption = new("--batteries")
+    {
+        Description = $"start each run with N batteries (the battery upgrade at N, 1 to {BatteriesLimit}) and also report the world's microseconds per frame after the level's first second",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= BatteriesLimit) return n;
+            r.AddError($"--batteries takes a whole number from 1 to {BatteriesLimit}, not '{text}'");
+            return 0;
+        },
     };
 
     /// <summary>The most repeats taken: a long soak, not an endless one.</summary>
@@ -117,6 +133,8 @@ internal sealed class SimOptions
     public string? RecordInput { get; private init; }
     public string? Replay { get; private init; }
     public bool Alloc { get; private init; }
+    /// <summary>--batteries: the run starts with this many batteries, and the frame time is reported; null without it.</summary>
+    public int? Batteries { get; private init; }
     public int Repeat { get; private init; } = 1;
     /// <summary>--repeat was given: the progress line goes to standard error.</summary>
     public bool Repeating { get; private init; }
@@ -126,7 +144,7 @@ internal sealed class SimOptions
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
             LevelOption, LevelsOption, AllOption, HumanOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
-            RepeatOption, AllocOption,
+            RepeatOption, AllocOption, BatteriesOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
         LevelOption.Validators.Add(r =>
@@ -138,7 +156,7 @@ internal sealed class SimOptions
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
-            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption)))
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption) || Given(BatteriesOption)))
                 r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
             if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
@@ -159,6 +177,7 @@ internal sealed class SimOptions
             RecordInput = parse.GetValue(RecordOption),
             Replay = parse.GetValue(ReplayOption),
             Alloc = parse.GetValue(AllocOption),
+            Batteries = parse.GetResult(BatteriesOption) is { Implicit: false } ? parse.GetValue(BatteriesOption) : null,
             Repeat = parse.GetValue(RepeatOption),
             Repeating = parse.GetResult(RepeatOption) is { Implicit: false },
         };

@@ -60,4 +60,7 @@ public sealed class AnimationClip
     public WrapMode wrapMode;
     public List<AnimationTrack> tracks = new();
     public List<AnimationEvent> events = new();
+
+    /// <summary>Its curves as playbacks read them, made at the first playback.</summary>
+    internal ClipCurves? Curves;
 }

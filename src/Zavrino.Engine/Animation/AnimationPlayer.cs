@@ -114,9 +114,41 @@ public sealed class AnimationPlayer : Component, ISleepWhenFar
         for (int i = _playing.Count - 1; i >= 0; i--) Halt(_playing[i], rewind: true);
     }
 
+    // Every clip's state is made when the player is, not at the first call that reads them all: a chain
+    // of batteries whose speed changes would otherwise make a state for every clip of every battery at once.
+    protected internal override void Awake() => MakeStates();
+
+    internal override void PrepareSpare() => MakeStates();
+
+    private void MakeStates()
+    {
+        foreach (var c in clips)
+            if (c != null && !string.IsNullOrEmpty(c.name)) GetState(c.name);
+    }
+
     protected internal override void OnEnable()
     {
         if (playAutomatically && !string.IsNullOrEmpty(defaultClip)) Play(defaultClip);
+    }
+
+    internal override bool Reusable => true;
+
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (AnimationPlayer)pristine;
+        Pooling.CopyList(ref clips, p.clips);
+        defaultClip = p.defaultClip;
+        playAutomatically = p.playAutomatically;
+        return true;
+    }
+
+    // The states are kept for the clips it has again, as they are after construction.
+    internal override void ClearForReuse()
+    {
+        _playing.Clear();
+        _queue.Clear();
+        Array.Clear(_pass);
+        foreach (var s in _states) s.Reset();
     }
 
     protected internal override void Update() => Advance(Time.DeltaTime);
@@ -144,17 +176,27 @@ public sealed class AnimationPlayer : Component, ISleepWhenFar
 
     private void Advance(float dt)
     {
-        SortByLayer();
-        int n = _playing.Count;
-        if (_pass.Length < n) _pass = new AnimationState[Math.Max(n, _pass.Length * 2)];
-        _playing.CopyTo(_pass);
-        for (int i = 0; i < n; i++)
+        if (_playing.Count == 1 && _queue.Count == 0)
         {
-            var s = _pass[i];
-            _pass[i] = null!;
-            if (!IsActive(s)) continue; // stopped by an event earlier in this pass
-            if (s.Advance(Node, dt, _queue.Count > 0)) Halt(s, rewind: false);
-            if (!IsActiveAndEnabled) { Array.Clear(_pass, 0, n); return; }
+            // One clip and nothing waiting, as a battery bobs: no order to keep, nothing to stop it first.
+            var only = _playing[0];
+            if (only.Advance(Node, dt, queueWaiting: false)) Halt(only, rewind: false);
+            if (!IsActiveAndEnabled) return;
+        }
+        else
+        {
+            SortByLayer();
+            int n = _playing.Count;
+            if (_pass.Length < n) _pass = new AnimationState[Math.Max(n, _pass.Length * 2)];
+            _playing.CopyTo(_pass);
+            for (int i = 0; i < n; i++)
+            {
+                var s = _pass[i];
+                _pass[i] = null!;
+                if (!IsActive(s)) continue; // stopped by an event earlier in this pass
+                if (s.Advance(Node, dt, _queue.Count > 0)) Halt(s, rewind: false);
+                if (!IsActiveAndEnabled) { Array.Clear(_pass, 0, n); return; }
+            }
         }
 
         // Start what waited; a clip that ends at once lets the next one start in the same frame.
@@ -182,8 +224,14 @@ public sealed class AnimationPlayer : Component, ISleepWhenFar
 
     private AnimationState? GetState(string name)
     {
-        foreach (var s in _states)
-            if (s.Name == name) return s;
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (s.Name != name) continue;
+            if (clips.Contains(s.Clip)) return s;
+            // A pooled player filled again holds its clips anew: a state of a clip it no longer has goes.
+            _states.RemoveAt(i--);
+        }
         var clip = string.IsNullOrEmpty(name) ? null : GetClip(name);
         if (clip == null) return null;
         var state = new AnimationState(this, clip);

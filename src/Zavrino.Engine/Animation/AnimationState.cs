@@ -67,6 +67,19 @@ public sealed class AnimationState
         Playback.Unbind();
     }
 
+    /// <summary>As constructed, for a pooled player: overtaking whatever was in flight.</summary>
+    internal void Reset()
+    {
+        Session++;
+        TimeExact = 0;
+        Fresh = false;
+        EndedForward = false;
+        Speed = 1f;
+        WrapMode = Clip.wrapMode;
+        Layer = 0;
+        Playback.Unbind();
+    }
+
     internal void End(bool rewind)
     {
         Session++;

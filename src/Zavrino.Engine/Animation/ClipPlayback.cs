@@ -15,6 +15,7 @@ internal sealed class ClipPlayback
 {
     private const int MaxPassesPerAdvance = 256;
 
+    private readonly ClipCurves _curves;
     private readonly Track[] _tracks;
     private readonly AnimationEvent[] _events;
     private Node? _boundRoot;
@@ -22,23 +23,11 @@ internal sealed class ClipPlayback
     public ClipPlayback(AnimationClip clip)
     {
         Clip = clip;
-        var tracks = new List<Track>();
-        float lastKey = 0f;
-        foreach (var t in clip.tracks ?? new List<AnimationTrack>())
-        {
-            if (t?.keys == null) continue;
-            var keys = t.keys.Where(k => k != null).OrderBy(k => k.time).ToArray();
-            if (keys.Length == 0) continue;
-            lastKey = Math.Max(lastKey, keys[^1].time);
-            tracks.Add(new Track(t.path ?? "", t.property, keys));
-        }
-        _tracks = tracks.ToArray();
-        _events = (clip.events ?? new List<AnimationEvent>())
-            .Where(e => e != null && !string.IsNullOrEmpty(e.method))
-            .OrderBy(e => e.time)
-            .ToArray();
-        foreach (var e in _events) lastKey = Math.Max(lastKey, e.time);
-        Length = clip.length > 0f ? clip.length : lastKey;
+        _curves = ClipCurves.Of(clip);
+        _tracks = new Track[_curves.Curves.Length];
+        for (int i = 0; i < _tracks.Length; i++) _tracks[i] = new Track(_curves.Curves[i]);
+        _events = _curves.Events;
+        Length = _curves.Length;
     }
 
     public AnimationClip Clip { get; }
@@ -150,63 +139,18 @@ internal sealed class ClipPlayback
         return true;
     }
 
+    /// <summary>One curve as one playback drives it: the node it moves and where its last sample fell.</summary>
     private sealed class Track
     {
-        private readonly TrackProperty _property;
-        private readonly float[] _times;
-        private readonly Vector3[] _values;
-        private readonly Quaternion[]? _rotations;
+        private readonly ClipCurves.Curve _curve;
         private int _hint;
 
-        public Track(string path, TrackProperty property, Keyframe[] keys)
-        {
-            Path = path;
-            _property = property;
-            _times = keys.Select(k => k.time).ToArray();
-            _values = keys.Select(k => k.value).ToArray();
-            if (property == TrackProperty.Rotation) _rotations = _values.Select(MathUtil.Euler).ToArray();
-        }
+        public Track(ClipCurves.Curve curve) => _curve = curve;
 
-        public string Path { get; }
+        public string Path => _curve.Path;
         public Node? Target { get; set; }
 
-        public void Apply(Node n, float t)
-        {
-            int i = Segment(t, out float f);
-            int next = Math.Min(i + 1, _times.Length - 1);
-            switch (_property)
-            {
-                case TrackProperty.Position:
-                    n.LocalPosition = Vector3.Lerp(_values[i], _values[next], f);
-                    break;
-                case TrackProperty.Scale:
-                    n.LocalScale = Vector3.Lerp(_values[i], _values[next], f);
-                    break;
-                case TrackProperty.Rotation:
-                    n.LocalRotation = f <= 0f ? _rotations![i] : Quaternion.Slerp(_rotations![i], _rotations[next], f);
-                    break;
-                case TrackProperty.Active:
-                    n.SetActive((f >= 1f ? _values[next] : _values[i]).X > 0.5f);
-                    break;
-            }
-        }
-
-        /// <summary>The key at or before <paramref name="t"/> and the fraction towards the next one.</summary>
-        private int Segment(float t, out float fraction)
-        {
-            fraction = 0f;
-            int last = _times.Length - 1;
-            if (last == 0 || t <= _times[0]) return 0;
-            if (t >= _times[last]) return last;
-            // Playback mostly moves forward a little: start from the last segment found.
-            int i = Math.Clamp(_hint, 0, last - 1);
-            while (i > 0 && _times[i] > t) i--;
-            while (i < last - 1 && _times[i + 1] <= t) i++;
-            _hint = i;
-            float span = _times[i + 1] - _times[i];
-            fraction = span > 0f ? (t - _times[i]) / span : 1f;
-            return i;
-        }
+        public void Apply(Node n, float t) => _curve.Apply(n, t, ref _hint);
     }
 }
 

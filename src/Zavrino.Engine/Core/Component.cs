@@ -67,6 +67,38 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
+    /// <summary>
+    /// Whether a destroyed instance can start a new life in a pool (<see cref="NodePools"/>): the
+    /// class puts back in <see cref="ClearForReuse"/> every piece of its own state that content does not set.
+    /// </summary>
+    internal virtual bool Reusable => false;
+
+    /// <summary>Own state as a new instance has it; content-set values are copied again after this.</summary>
+    internal virtual void ClearForReuse() { }
+
+    /// <summary>For an instance made ahead in a pool: what its first life would make at once (so its first frame makes nothing).</summary>
+    internal virtual void PrepareSpare() { }
+
+    /// <summary>
+    /// For a pooled instance made again: every content-set value from <paramref name="pristine"/> as a
+    /// copy takes it, without boxing one. False leaves it to the copying a copy is made with.
+    /// </summary>
+    internal virtual bool CopyContentFrom(Component pristine) => false;
+
+    /// <summary>A destroyed pooled component made new: not awake, not started, as enabled as the kept build's.</summary>
+    internal void Renew(Component pristine)
+    {
+        Awoken = false;
+        Started = false;
+        Destroyed = false;
+        LiveEnabled = false;
+        _enabled = pristine._enabled;
+        Sleep = null;
+        Routines?.Clear();
+        for (int i = 0; i < Slots.Length; i++) Slots[i] = -1;
+        ClearForReuse();
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -38,6 +38,10 @@ public sealed class Node
     /// <summary>Components asleep on this node, which want to hear when it moves, and whether it waits in that queue now.</summary>
     internal int Sleeping;
     internal bool QueuedForSleep;
+    /// <summary>Looked at by the sleepers every frame while one of its components sleeps (see <see cref="Sleepers"/>).</summary>
+    internal bool CarriedBySleepers;
+    /// <summary>The pooled instance this node belongs to, when it came from <see cref="World.Spawn"/>.</summary>
+    internal PooledTree? Pooled;
 
     internal Node(World world, string name)
     {
@@ -53,6 +57,16 @@ public sealed class Node
     public int ChildCount => _children.Count;
     public IReadOnlyList<Component> Components => _components;
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Counts the lives of a node that <see cref="World.Spawn"/> takes again after it was destroyed.
+    /// Code that keeps a node across frames and acts on it later keeps its life with it: see
+    /// <see cref="IsDestroyedOrReused"/>.
+    /// </summary>
+    public int Life { get; internal set; }
+
+    /// <summary>Destroyed, or destroyed and taken again for a new life since <paramref name="life"/> was read.</summary>
+    public bool IsDestroyedOrReused(int life) => IsDestroyed || Life != life;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }
     /// <summary>Bumped whenever the world transform of this node may have changed.</summary>
@@ -90,6 +104,18 @@ public sealed class Node
     {
         get => _localScale;
         set { _localScale = value; _scaleRotationStale = true; MarkDirty(); }
+    }
+
+    /// <summary>
+    /// <see cref="LocalPosition"/> and <see cref="LocalRotation"/> set together, the change told once:
+    /// for code that places many nodes a frame.
+    /// </summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _scaleRotationStale = true;
+        MarkDirty();
     }
 
     public Vector3 LocalEulerAngles
@@ -384,6 +410,21 @@ public sealed class Node
     }
 
     internal void ClearChildrenList() => _children.Clear();
+    internal void AddChildInternal(Node child) => _children.Add(child);
+
+    /// <summary>For a pooled node taken again: its name, layer, pose and own activity as <paramref name="pristine"/> has them.</summary>
+    internal void ResetFrom(Node pristine)
+    {
+        Name = pristine.Name;
+        Layer = pristine.Layer;
+        _activeSelf = pristine._activeSelf;
+        _localPosition = pristine._localPosition;
+        _localRotation = pristine._localRotation;
+        _localScale = pristine._localScale;
+        _scaleRotationStale = true;
+        _dirty = false;
+        MarkDirty();
+    }
     internal void RemoveChildInternal(Node child) => _children.Remove(child);
     internal void DetachFromParentInternal() => Parent = null;
 

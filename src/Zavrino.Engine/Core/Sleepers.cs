@@ -13,6 +13,12 @@ namespace Zavrino.Engine;
 /// while it sleeps is filed again. So the work per frame follows what is near the camera: the
 /// sleepers far away are not looked at until the view reaches their cell.
 /// </para>
+/// <para>
+/// A sleeper's node that has moved once while asleep (a battery at the back of a long chain) is
+/// carried: it is looked at every fourth frame from its parent's place, without working out its own
+/// matrices, until it wakes. A moved node is otherwise read (which cleans it) so that it tells of its
+/// next move; a carried one need not, so moving it costs what moving an awake node costs.
+/// </para>
 /// With no main camera nothing sleeps, and nothing on a screen element (a node with a rect) ever does.
 /// </summary>
 public sealed class Sleepers
@@ -25,8 +31,9 @@ public sealed class Sleepers
     private readonly World _world;
     private readonly List<Component> _awake = new();
     private readonly Dictionary<long, List<Component>> _cells = new();
-    private readonly Stack<List<Component>> _pool = new();
+    private readonly List<List<Component>> _pool = new();
     private readonly List<Node> _moved = new();
+    private readonly List<Node> _carried = new();
     private readonly Vector3[] _corners = new Vector3[8];
     private bool _recheck;
     private int _framesSinceCheck;
@@ -99,7 +106,8 @@ public sealed class Sleepers
     /// <summary>Runs before the frame's Update pass.</summary>
     internal void Update()
     {
-        if (_awake.Count + _asleep == 0) { _moved.Clear(); return; }
+        _lastParent = null;
+        if (_awake.Count + _asleep == 0) { _moved.Clear(); DropCarried(); return; }
         var camera = _world.MainCamera;
         if (!_enabled || camera == null || !ViewRange(camera, out int x0, out int z0, out int x1, out int z1))
         {
@@ -114,6 +122,7 @@ public sealed class Sleepers
         _x0 = x0; _z0 = z0; _x1 = x1; _z1 = z1;
         _hasRange = true;
 
+        FileCarried();
         FileMoved();
         if (changed)
         {
@@ -137,9 +146,11 @@ public sealed class Sleepers
         {
             var c = _awake[i];
             if (!c.Started && (c.HookMask & Component.Hooks.Start) != 0) continue;
-            var p = c.Node.Position;
+            var p = PlaceOf(c.Node);
             int x = CellOf(p.X), z = CellOf(p.Z);
             if (InRange(x, z) || !((ISleepWhenFar)c).CanSleep) continue;
+            // Read, so that its node tells when it next moves (a moved one is carried from then on).
+            _ = c.Node.Position;
             Sleep(c, Key(x, z));
         }
     }
@@ -150,24 +161,84 @@ public sealed class Sleepers
         {
             var n = _moved[i];
             n.QueuedForSleep = false;
-            if (n.IsDestroyed || n.Sleeping == 0) continue;
-            var p = n.Position;
-            int x = CellOf(p.X), z = CellOf(p.Z);
-            long key = Key(x, z);
-            var comps = n.Components;
-            for (int k = comps.Count - 1; k >= 0; k--)
-            {
-                var c = comps[k];
-                if (c.Sleep is not { Asleep: true } entry) continue;
-                if (InRange(x, z)) Wake(c);
-                else if (entry.Cell != key)
-                {
-                    RemoveFromCell(c);
-                    AddToCell(c, key);
-                }
-            }
+            if (n.IsDestroyed || n.Sleeping == 0 || n.CarriedBySleepers) continue;
+            n.CarriedBySleepers = true;
+            _carried.Add(n);
+            File(n);
         }
         _moved.Clear();
+    }
+
+    // A quarter of the carried nodes a frame, in turn: each is looked at every fourth frame at least,
+    // well inside the margin (a chain runs a few units a second).
+    private const int CarriedRounds = 4;
+    private int _carriedCursor;
+
+    private void FileCarried()
+    {
+        int todo = (_carried.Count + CarriedRounds - 1) / CarriedRounds;
+        while (todo-- > 0 && _carried.Count > 0)
+        {
+            if (_carriedCursor >= _carried.Count) _carriedCursor = 0;
+            var n = _carried[_carriedCursor];
+            if (n.IsDestroyed || n.Sleeping == 0)
+            {
+                n.CarriedBySleepers = false;
+                _carried[_carriedCursor] = _carried[^1];
+                _carried.RemoveAt(_carried.Count - 1);
+                continue;
+            }
+            File(n);
+            _carriedCursor++;
+        }
+    }
+
+    private void DropCarried()
+    {
+        foreach (var n in _carried) n.CarriedBySleepers = false;
+        _carried.Clear();
+    }
+
+    // The parent whose matrix was read last in this pass, and that matrix: a chain's batteries share
+    // one. Only a woken sleeper's catching up moves anything during a pass; then, and in the next
+    // pass, it is read again.
+    private Node? _lastParent;
+    private Matrix4x4 _lastParentMatrix;
+
+    /// <summary>
+    /// Where the node is, from its parent's matrices: its own are left to whoever draws it (working them
+    /// out here would make every move of a node of a long chain tell its children too).
+    /// </summary>
+    private Vector3 PlaceOf(Node n)
+    {
+        var parent = n.Parent;
+        if (parent == null) return n.LocalPosition;
+        if (parent != _lastParent)
+        {
+            _lastParentMatrix = parent.LocalToWorld;
+            _lastParent = parent;
+        }
+        return Vector3.Transform(n.LocalPosition, _lastParentMatrix);
+    }
+
+    /// <summary>Wakes the node's sleepers when it is in the view, else moves them to its cell.</summary>
+    private void File(Node n)
+    {
+        var p = PlaceOf(n);
+        int x = CellOf(p.X), z = CellOf(p.Z);
+        long key = Key(x, z);
+        var comps = n.Components;
+        for (int k = comps.Count - 1; k >= 0; k--)
+        {
+            var c = comps[k];
+            if (c.Sleep is not { Asleep: true } entry) continue;
+            if (InRange(x, z)) Wake(c);
+            else if (entry.Cell != key)
+            {
+                RemoveFromCell(c);
+                AddToCell(c, key);
+            }
+        }
     }
 
     // ---- sleeping and waking -------------------------------------------------------------
@@ -196,6 +267,8 @@ public sealed class Sleepers
         if (c.LiveEnabled) _world.Resume(c);
         double missed = _world.FrameStartTime - entry.SleptAt;
         if (missed > 0) _world.Invoke(static (s, t) => s.CatchUp(t), (ISleepWhenFar)c, missed, c);
+        // Catching up may move it and what hangs under it.
+        _lastParent = null;
     }
 
     private void WakeCell(List<Component> cell)
@@ -226,13 +299,40 @@ public sealed class Sleepers
     {
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = _pool.Count > 0 ? _pool.Pop() : new List<Component>(4);
+            cell = _pool.Count > 0 ? TakeFromPool(_pool.Count - 1) : new List<Component>(4);
             _cells.Add(key, cell);
+        }
+        else if (cell.Count == cell.Capacity && Roomier(cell.Capacity) is int at and >= 0)
+        {
+            // A cell that fills up (a long chain's tail asleep in it) takes a roomier list that waits in
+            // the pool rather than growing its own: the lists' room is made once, not as the chain moves on.
+            var roomier = TakeFromPool(at);
+            roomier.AddRange(cell);
+            cell.Clear();
+            _pool.Add(cell);
+            _cells[key] = cell = roomier;
         }
         var entry = c.Sleep!;
         entry.Cell = key;
         entry.Index = cell.Count;
         cell.Add(c);
+    }
+
+    private List<Component> TakeFromPool(int at)
+    {
+        var list = _pool[at];
+        _pool[at] = _pool[^1];
+        _pool.RemoveAt(_pool.Count - 1);
+        return list;
+    }
+
+    /// <summary>The pooled list with the most room above <paramref name="capacity"/>, or -1.</summary>
+    private int Roomier(int capacity)
+    {
+        int best = -1;
+        for (int i = 0; i < _pool.Count; i++)
+            if (_pool[i].Capacity > capacity && (best < 0 || _pool[i].Capacity > _pool[best].Capacity)) best = i;
+        return best;
     }
 
     private void RemoveFromCell(Component c)
@@ -248,7 +348,7 @@ public sealed class Sleepers
         if (cell.Count == 0)
         {
             _cells.Remove(entry.Cell);
-            _pool.Push(cell);
+            _pool.Add(cell);
         }
     }
 
@@ -258,7 +358,8 @@ public sealed class Sleepers
 
     private static int CellOf(float v)
     {
-        float f = MathF.Floor(v / CellSize);
+        // A power of two: the product is the quotient, to the bit.
+        float f = MathF.Floor(v * (1f / CellSize));
         return f >= int.MinValue / 2 && f <= int.MaxValue / 2 ? (int)f : (f > 0 ? int.MaxValue / 2 : int.MinValue / 2);
     }
 

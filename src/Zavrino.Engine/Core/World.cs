@@ -20,6 +20,7 @@ public sealed partial class World
     private readonly UpdateList _pendingStart = new(3);
     private readonly bool _rethrow;
     private readonly List<Node> _scratchNodes = new();
+    private readonly ScratchLists _scratch = new();
 
     public World(WorldOptions? options = null)
     {
@@ -39,6 +40,7 @@ public sealed partial class World
         Tweens = new TweenSystem(this);
         Physics = new Physics(this);
         Sleepers = new Sleepers(this);
+        Pools = new NodePools(this);
         UI = new EventSystem(this);
         Controls = new Controls(this);
         Resources = new ResourceStore(this, options.ContentRoot);
@@ -75,6 +77,8 @@ public sealed partial class World
     public TweenSystem Tweens { get; }
     public Physics Physics { get; }
     public Sleepers Sleepers { get; }
+    /// <summary>Instances of templates made again and again, kept when destroyed to be taken again (<see cref="Spawn"/>).</summary>
+    public NodePools Pools { get; }
     /// <summary>Game time when the current frame began, before its own delta.</summary>
     internal double FrameStartTime { get; private set; }
     public EventSystem UI { get; }
@@ -235,13 +239,16 @@ public sealed partial class World
     {
         bool target = root.ActiveSelf && !root.Staged && !root.IsDestroyed && (root.Parent == null || root.Parent.ActiveInHierarchy);
         if (root.ActiveInHierarchy == target) return;
-        var nodes = new List<Node>();
+        var nodes = _scratch.Nodes();
+        var comps = _scratch.Components();
         Collect(root, target, nodes);
         if (target)
         {
             foreach (var n in nodes)
             {
-                foreach (var c in n.Components.ToArray())
+                comps.Clear();
+                comps.AddRange(n.Components);
+                foreach (var c in comps)
                 {
                     if (!n.ActiveInHierarchy || n.IsDestroyed) break;
                     if (c.Node == n) Activate(c);
@@ -252,7 +259,9 @@ public sealed partial class World
         {
             foreach (var n in nodes)
             {
-                foreach (var c in n.Components.ToArray())
+                comps.Clear();
+                comps.AddRange(n.Components);
+                foreach (var c in comps)
                 {
                     if (n.ActiveInHierarchy) break;
                     Routines.StopAll(c);
@@ -260,6 +269,8 @@ public sealed partial class World
                 }
             }
         }
+        _scratch.Give(comps);
+        _scratch.Give(nodes);
     }
 
     /// <summary>Sets the activity flag over the subtree, keeping the nodes whose flag changed.</summary>
@@ -281,26 +292,37 @@ public sealed partial class World
     public void Destroy(Node? node)
     {
         if (node == null || node.IsDestroyed) return;
-        var nodes = new List<Node>();
+        var nodes = _scratch.Nodes();
+        var comps = _scratch.Components();
         node.AppendSubtree(nodes);
         foreach (var n in nodes) n.IsDestroyed = true;
 
         if (node.Parent != null) { node.Parent.RemoveChildInternal(node); node.DetachFromParentInternal(); }
         else RemoveRoot(node);
 
-        var wasActive = new List<Node>();
+        foreach (var n in nodes) n.ActiveInHierarchy = false;
         foreach (var n in nodes)
         {
-            if (n.ActiveInHierarchy) { n.ActiveInHierarchy = false; wasActive.Add(n); }
-        }
-        foreach (var n in nodes)
-            foreach (var c in n.Components.ToArray())
+            comps.Clear();
+            comps.AddRange(n.Components);
+            foreach (var c in comps)
             {
                 Routines.StopAll(c);
                 Disable(c);
             }
+        }
+        bool pooled = false;
         foreach (var n in nodes)
-            foreach (var c in n.Components.ToArray()) FinishDestroy(c);
+        {
+            comps.Clear();
+            comps.AddRange(n.Components);
+            foreach (var c in comps) FinishDestroy(c);
+            pooled |= n.Pooled != null;
+        }
+        // Pooled instances in the subtree go back to their pools, the tweens on them ended.
+        if (pooled) Pools.TakeBack(nodes);
+        _scratch.Give(comps);
+        _scratch.Give(nodes);
     }
 
     /// <summary>Destroys every root, so OnDisable and OnDestroy run everywhere: what a host does when it closes.</summary>

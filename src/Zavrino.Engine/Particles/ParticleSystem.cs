@@ -115,11 +115,53 @@ public sealed class ParticleSystem : Component, IRegistered, ISleepWhenFar
 
     protected internal override void OnEnable()
     {
+        // Its particles' room is made with the level, not in the frame of its first burst.
+        EnsureCapacity();
         World.AddParticleSystem(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable() => World.RemoveParticleSystem(this);
+
+    internal override bool Reusable => true;
+
+    // The settings objects and list entries made for this copy are filled again in place.
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (ParticleSystem)pristine;
+        duration = p.duration;
+        loop = p.loop;
+        playOnAwake = p.playOnAwake;
+        startDelay = p.startDelay;
+        startLifetime = Pooling.Refill(startLifetime, p.startLifetime);
+        startSpeed = Pooling.Refill(startSpeed, p.startSpeed);
+        startSize = Pooling.Refill(startSize, p.startSize);
+        startRotation = Pooling.Refill(startRotation, p.startRotation);
+        startColor = Pooling.Refill(startColor, p.startColor);
+        colorOverLifetime = Pooling.RefillList(colorOverLifetime, p.colorOverLifetime, static (to, from) => { to.time = from.time; to.color = from.color; });
+        sizeOverLifetime = p.sizeOverLifetime;
+        gravityModifier = p.gravityModifier;
+        rateOverTime = p.rateOverTime;
+        bursts = Pooling.RefillList(bursts, p.bursts, static (to, from) => { to.time = from.time; to.count = from.count; });
+        shape = Pooling.Refill(shape, p.shape);
+        simulationSpace = p.simulationSpace;
+        maxParticles = p.maxParticles;
+        material = p.material;
+        return true;
+    }
+
+    internal override void PrepareSpare() => EnsureCapacity();
+
+    // The particle array stays: it is sized again by the next play.
+    internal override void ClearForReuse()
+    {
+        _count = 0;
+        _playing = false;
+        _emitting = false;
+        _elapsed = 0;
+        _rateDebt = 0;
+        _looksStale = false;
+    }
 
     protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 

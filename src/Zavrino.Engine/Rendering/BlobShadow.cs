@@ -18,6 +18,16 @@ public sealed class BlobShadow : Component, IRegistered
     /// <summary>The unit square the host draws, placed and sized in the world.</summary>
     public Matrix4x4 Model => Matrix4x4.CreateScale(size.X, 1f, size.Y) * Node.LocalToWorld;
 
+    internal override bool Reusable => true;
+
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (BlobShadow)pristine;
+        size = p.size;
+        material = p.material;
+        return true;
+    }
+
     protected internal override void OnEnable() => World.AddShadow(this);
     protected internal override void OnDisable() => World.RemoveShadow(this);
 }

@@ -85,6 +85,21 @@ public sealed class MeshRenderer : Component, IRegistered
         }
     }
 
+    internal override bool Reusable => true;
+
+    // Copied again, it owns what a copy owns (the copies it made in its life go).
+    internal override void ClearForReuse() => _owned = null;
+
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (MeshRenderer)pristine;
+        mesh = p.mesh;
+        meshPath = p.meshPath;
+        Pooling.CopyList(ref sharedMaterials!, p.sharedMaterials);
+        OwnCopiesOf(p);
+        return true;
+    }
+
     protected internal override void OnEnable() => World.AddRenderer(this);
     protected internal override void OnDisable() => World.RemoveRenderer(this);
 }

@@ -26,19 +26,34 @@ internal sealed class NodeCloner
     };
 
     private readonly World _world;
-    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> _copies;
     private readonly List<(Component From, Component To)> _components = new();
 
-    private NodeCloner(World world) => _world = world;
+    private NodeCloner(World world, Dictionary<object, object>? copies = null)
+    {
+        _world = world;
+        _copies = copies ?? new(ReferenceEqualityComparer.Instance);
+    }
 
     /// <summary>The detached copy of <paramref name="original"/>, holding its local pose.</summary>
-    public static Node Clone(World world, Node original)
+    public static Node Clone(World world, Node original) => Clone(world, original, out _);
+
+    /// <summary>As <see cref="Clone(World, Node)"/>, with what each node and component of the original was copied to.</summary>
+    public static Node Clone(World world, Node original, out Dictionary<object, object> copies)
     {
         var c = new NodeCloner(world);
         var root = c.CopyNode(original, null);
         foreach (var (from, to) in c._components) c.CopyValues(from, to);
+        copies = c._copies;
         return root;
     }
+
+    /// <summary>
+    /// Fills <paramref name="to"/> again from <paramref name="from"/> as a copy is filled, references into
+    /// the original pointing where <paramref name="copies"/> says: a pooled instance made as it was made.
+    /// </summary>
+    public static void CopyValuesAgain(World world, Component from, Component to, Dictionary<object, object> copies) =>
+        new NodeCloner(world, copies).CopyValues(from, to);
 
     private Node CopyNode(Node original, Node? parent)
     {

@@ -47,20 +47,58 @@ public sealed partial class World
     public Node InstantiateCopy(Template template, Node? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!_pristine.TryGetValue(template, out var pristine))
-        {
-            if (template.RootCount != 1) return Instantiate(template, parent);
-            var built = TemplateBuilder.Build(this, template, out bool faulted);
-            bool keep = built.Count == 1 && !faulted;
-            _pristine[template] = keep ? built[0] : null;
-            // A build that logged faults is this instance; later ones are built afresh too.
-            if (!keep) return PlaceBuilt(built, template, parent, worldPositionStays: false);
-            pristine = built[0];
-        }
-        if (pristine == null) return Instantiate(template, parent);
+        if (!Keep(template, parent, out var pristine, out var builtInstead)) return builtInstead;
         var root = NodeCloner.Clone(this, pristine);
         root.Name += "(Clone)";
         Place(root, parent);
         return root;
+    }
+
+    /// <summary>
+    /// The instance <see cref="InstantiateCopy"/> makes, taken from the destroyed instances of the
+    /// template kept in <see cref="Pools"/> when there is one (see there for what makes it fresh): for
+    /// what the game makes at every pickup, cut and bite.
+    /// </summary>
+    public Node Spawn(Template template, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!Keep(template, parent, out var pristine, out var builtInstead)) return builtInstead;
+        return Pools.Spawn(template, pristine, parent);
+    }
+
+    /// <summary>
+    /// The kept build of <paramref name="template"/>, made now if need be; false for one that cannot be
+    /// kept (content faults, several roots), with the instance built afresh in its place.
+    /// </summary>
+    private bool Keep(Template template, Node? parent, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Node? pristine, out Node builtInstead)
+    {
+        builtInstead = null!;
+        if (!_pristine.TryGetValue(template, out pristine))
+        {
+            if (template.RootCount != 1) { builtInstead = Instantiate(template, parent); return false; }
+            var built = TemplateBuilder.Build(this, template, out bool faulted);
+            bool keep = built.Count == 1 && !faulted;
+            _pristine[template] = keep ? built[0] : null;
+            // A build that logged faults is this instance; later ones are built afresh too.
+            if (!keep) { builtInstead = PlaceBuilt(built, template, parent, worldPositionStays: false); return false; }
+            pristine = built[0];
+        }
+        if (pristine == null) { builtInstead = Instantiate(template, parent); return false; }
+        return true;
+    }
+
+    /// <summary>The kept build of a template, made now if need be; null for one that cannot be kept (faults, several roots).</summary>
+    internal Node? PristineOf(Template template)
+    {
+        if (!_pristine.TryGetValue(template, out var pristine))
+        {
+            if (template.RootCount != 1) return null;
+            var built = TemplateBuilder.Build(this, template, out bool faulted);
+            bool keep = built.Count == 1 && !faulted;
+            _pristine[template] = pristine = keep ? built[0] : null;
+            // Its faults were logged; the instances made from it are built afresh and log them again.
+            if (!keep) foreach (var n in built) Destroy(n);
+        }
+        return pristine;
     }
 }

@@ -107,6 +107,18 @@ public sealed class Sequence : Tween
         if (HasBegun) throw new InvalidOperationException("The sequence has begun playing; build it in the frame it is made.");
     }
 
+    /// <summary>Ends the tweens inside whose target is destroyed, as a pass over them would (see <see cref="TweenSystem.EndDestroyedTargets"/>).</summary>
+    internal void EndDestroyedTargets()
+    {
+        foreach (var item in _items)
+        {
+            var child = item.Tween;
+            if (child == null || child.IsDead) continue;
+            if (child.TargetDestroyed) child.Die();
+            else if (child is Sequence inner) inner.EndDestroyedTargets();
+        }
+    }
+
     private void Adopt(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);

@@ -162,6 +162,19 @@ public sealed partial class TweenSystem
 
     internal void NoteStale() => _stale++;
 
+    /// <summary>Ends every tween, in a sequence or not, whose target is destroyed: before the target can be taken again from a pool.</summary>
+    internal void EndDestroyedTargets()
+    {
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsDead) continue;
+            if (t.TargetDestroyed) t.Die();
+            else if (t is Sequence s) s.EndDestroyedTargets();
+        }
+    }
+
     private void Compact()
     {
         int w = 0;

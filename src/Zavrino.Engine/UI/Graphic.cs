@@ -24,6 +24,15 @@ public abstract class Graphic : Component
     public Canvas? canvas => Node.GetComponentInParent<Canvas>();
 
     protected internal override void Awake() => _ = rectTransform;
+
+    internal override void ClearForReuse() => _rectTransform = null;
+
+    private protected void CopyGraphicFrom(Graphic p)
+    {
+        color = p.color;
+        raycastTarget = p.raycastTarget;
+        maskable = p.maskable;
+    }
 }
 
 /// <summary>Clips the maskable graphics below it to its rectangle (its screen bounds when rotated).</summary>

@@ -24,6 +24,23 @@ public class Image : Graphic
 
     private float _fillAmount = 1f;
 
+    // Its fill is content-set (fillAmount) and copied again; a class made from this one may keep state of its own.
+    internal override bool Reusable => GetType() == typeof(Image);
+
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (Image)pristine;
+        CopyGraphicFrom(p);
+        sprite = p.sprite;
+        imageType = p.imageType;
+        fillMethod = p.fillMethod;
+        fillOrigin = p.fillOrigin;
+        fillClockwise = p.fillClockwise;
+        preserveAspect = p.preserveAspect;
+        fillAmount = p.fillAmount;
+        return true;
+    }
+
     /// <summary>The visible part of a filled image, 0..1.</summary>
     public float fillAmount
     {

@@ -149,6 +149,21 @@ public sealed class RectTransform : Component
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
+    internal override bool Reusable => true;
+
+    internal override void ClearForReuse() => _pendingAnchoredPosition = null;
+
+    // The anchored position and the offsets are views of the node's place, which is made again with the node.
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (RectTransform)pristine;
+        anchorMin = p.anchorMin;
+        anchorMax = p.anchorMax;
+        pivot = p.pivot;
+        sizeDelta = p.sizeDelta;
+        return true;
+    }
+
     protected internal override void Awake()
     {
         if (_pendingAnchoredPosition is { } pending)

@@ -43,6 +43,35 @@ public class Text : Graphic
     private bool _parsedRich;
     private readonly List<TextRun> _runs = new();
 
+    // A class made from this one may keep state of its own.
+    internal override bool Reusable => GetType() == typeof(Text);
+
+    internal override bool CopyContentFrom(Component pristine)
+    {
+        var p = (Text)pristine;
+        CopyGraphicFrom(p);
+        text = p.text;
+        fontSize = p.fontSize;
+        alignment = p.alignment;
+        richText = p.richText;
+        lineSpacing = p.lineSpacing;
+        bold = p.bold;
+        outlineColor = p.outlineColor;
+        outlineWidth = p.outlineWidth;
+        shadowColor = p.shadowColor;
+        shadowOffset = p.shadowOffset;
+        return true;
+    }
+
+    internal override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        _parsedText = null;
+        _parsedColor = default;
+        _parsedRich = false;
+        _runs.Clear();
+    }
+
     public IReadOnlyList<TextRun> Runs
     {
         get

@@ -10,6 +10,7 @@ namespace Zavrino.Game;
 public partial class Bettery
 {
     private const int MaxHistory = 1000;
+    private const int HistoryRoom = 2 * MaxHistory;
     // A root laid at ground + 0.1 reads back a rounding higher through the level's transforms (0.10000002
     // over flat ground): without the slack it never lands and a jump zone over flat ground launches it.
     private const float LandingSlack = 1e-4f;
@@ -114,14 +115,18 @@ public partial class Bettery
                 if (facing.LengthSquared() > 0f) battery.Forward = facing;
                 continue;
             }
-            battery.LocalPosition = Vector3.Transform(pos, toLocal);
-            if (!(facing.LengthSquared() > 0f)) continue;
+            var at = Vector3.Transform(pos, toLocal);
+            if (!(facing.LengthSquared() > 0f))
+            {
+                battery.LocalPosition = at;
+                continue;
+            }
             if (turned != j)
             {
                 local = unturn * Look(j, facing);
                 turned = j;
             }
-            battery.LocalRotation = local;
+            battery.SetLocalPose(at, local);
         }
 
         if (path.Count > MaxHistory)
@@ -163,10 +168,26 @@ public partial class Bettery
         if (head == null) return;
         var p = head.Position;
         var f = Node.Forward;
-        for (int i = 0; i < body.Count; i++)
+        // The batteries hang under the root, whose placing keeps straight lines and their fractions: the
+        // pull is done in its space, so no battery's place in the world is worked out to be moved.
+        var root = Node;
+        var toLocal = root.WorldToLocal;
+        var localHead = Vector3.Transform(p, toLocal);
+        var localBack = Vector3.TransformNormal(f, toLocal);
+        var batteries = CollectionsMarshal.AsSpan(body);
+        for (int i = 0; i < batteries.Length; i++)
         {
-            var target = p - f * (i * 0.1f);
-            body[i].Position = Vector3.Lerp(body[i].Position, target, 0.1f);
+            var battery = batteries[i];
+            if (battery.Parent == root)
+            {
+                var target = localHead - localBack * (i * 0.1f);
+                battery.LocalPosition = Vector3.Lerp(battery.LocalPosition, target, 0.1f);
+            }
+            else
+            {
+                var target = p - f * (i * 0.1f);
+                battery.Position = Vector3.Lerp(battery.Position, target, 0.1f);
+            }
         }
     }
 }

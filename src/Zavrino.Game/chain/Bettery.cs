@@ -13,8 +13,9 @@ public partial class Bettery : Component
     public Template? BetNode;
     public List<Node> TBindList = new();
     public static Bettery? Inst;
-    public List<Vector3> path = new();
-    public List<Vector3> eulers = new();
+    // Room for the whole history and a fast frame's samples before the trim, made with the chain.
+    public List<Vector3> path = new(HistoryRoom);
+    public List<Vector3> eulers = new(HistoryRoom);
     public List<Node> body = new();
     public Node? Bg;
     public Vector3 off;
@@ -52,15 +53,29 @@ public partial class Bettery : Component
         var cam = T_Camera;
         if (cam != null) offCamera = cam.Position - Node.Position;
         forward = Node.Forward;
+        ReserveBatteries();
     }
+
+    /// <summary>
+    /// A battery made ahead for every pickup lying on the track and a few more for one in flight and what
+    /// the screens give back, and the effects the run plays: a pickup, a bite or a cut then costs its frame
+    /// next to nothing. Batteries destroyed in the run come back to be used again.
+    /// </summary>
+    private void ReserveBatteries()
+    {
+        if (BetNode != null) World.Pools.Reserve(BetNode, World.FindAll<ObsBettery>().Count + SpareBatteries);
+        UIManager.Instance?.ReserveEffects();
+    }
+
+    private const int SpareBatteries = 16;
 
     public BetteryResurgenceInfo GetResurgenceInfo() => new(Node.Forward, Node.Position);
 
     public void addScore(bool addMoney)
     {
         if (BetNode == null) return;
-        // Every pickup makes one: copied from a kept build, not read from the template's text.
-        var battery = World.InstantiateCopy(BetNode, Node);
+        // Every pickup makes one: a battery destroyed before, made new, or a copy of a kept build.
+        var battery = World.Spawn(BetNode, Node);
         body.Add(battery);
         Game.Inst?.UpdateBatterySkif(battery);
         battery.GetComponentInChildren<AnimationPlayer>()?.PlayQueued("Rotate");
@@ -124,7 +139,8 @@ public partial class Bettery : Component
         {
             var anim = b.GetComponentInChildren<AnimationPlayer>();
             if (anim == null) continue;
-            foreach (var state in anim.States) state.Speed = s;
+            var states = anim.States;
+            for (int i = 0; i < states.Count; i++) states[i].Speed = s;
         }
     }
 
@@ -180,7 +196,7 @@ public partial class Bettery : Component
     public Node? generateFake(Node? Parent)
     {
         if (BetNode == null) return null;
-        var fake = World.InstantiateCopy(BetNode, Parent);
+        var fake = World.Spawn(BetNode, Parent);
         var head = Inst?.Head;
         if (head != null) fake.Position = head.Position;
         Game.Inst?.UpdateBatterySkif(fake);

@@ -178,15 +178,17 @@ public class Bunny : Component
 
     public IEnumerator playFlyAnimation(float duration, Vector3 start, Node slot, Node bettery)
     {
+        // A battery destroyed in flight may be back in the chain by the next frame.
+        int life = bettery.Life;
         float t = 0f;
         while (t < duration)
         {
-            if (bettery.IsDestroyed) yield break;
+            if (bettery.IsDestroyedOrReused(life)) yield break;
             bettery.LocalPosition = start + (slot.LocalPosition + SeatLift - start) * (t / duration);
             yield return WaitForEndOfFrame.Instance;
             t += Time.DeltaTime;
         }
-        if (bettery.IsDestroyed) yield break;
+        if (bettery.IsDestroyedOrReused(life)) yield break;
         bettery.LocalPosition = slot.LocalPosition + SeatLift;
 
         if (!isStatic)

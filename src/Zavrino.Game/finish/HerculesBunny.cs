@@ -25,6 +25,7 @@ public class HerculesBunny : Bunny
     private const float LandingSpeedY = -10f;
     private static readonly Vector3 EffectLeft = new(0f, -0.435f, 0.026f);
     private static readonly Vector3 EffectRight = new(0.97f, -0.435f, 0.026f);
+    private static readonly Vector3[] EffectPlaces = { EffectLeft, EffectRight };
 
     public override void AwakeEx()
     {
@@ -35,6 +36,9 @@ public class HerculesBunny : Bunny
             var renderer = lamp.GetComponent<MeshRenderer>();
             if (renderer != null) LightList.Add(renderer);
         }
+        // Two of each effect a lamp, made with the level rather than in the frames of the bites.
+        if (lightEffect != null) World.Pools.Reserve(lightEffect, EffectPlaces.Length * LightList.Count);
+        if (lightEffect != null && fireEffect != null) World.Pools.Reserve(fireEffect, EffectPlaces.Length * LightList.Count);
     }
 
     public override void OnOnceEatFinish(int countFinish)
@@ -57,8 +61,8 @@ public class HerculesBunny : Bunny
 
     private void Spawn(Template effect, Node lamp)
     {
-        foreach (var at in new[] { EffectLeft, EffectRight })
-            World.Instantiate(effect, lamp).LocalPosition = at;
+        foreach (var at in EffectPlaces)
+            World.Spawn(effect, lamp).LocalPosition = at;
     }
 
     /// <summary>The lift: the chain rises to above <see cref="height"/> in a second, then runs on and falls.</summary>

@@ -127,7 +127,7 @@ public class ThrowBunny : ObsBase
         var chain = Bettery.Inst;
         if (chain == null || chain.body.Count == 0) return;
         var front = chain.body[0];
-        var thrown = World.Instantiate(front, Node, worldPositionStays: true);
+        var thrown = CopyOf(front, chain);
         var sphere = thrown.AddComponent<SphereCollider>();
         sphere.radius = 0.0025f;
         sphere.center = new Vector3(0f, 0f, -0.05f);
@@ -142,6 +142,59 @@ public class ThrowBunny : ObsBase
         _flying.Add(thrown);
         World.Tweens.Move(thrown, from + ahead * ThrowTo, FlightTime).OnComplete(() => Landed(thrown));
         chain.subScore(false);
+    }
+
+    /// <summary>
+    /// What copying the front battery gives (its place, skin and the bob it is caught in, named as a copy),
+    /// made from a battery of the chain's pool: a throw then costs its frame next to nothing.
+    /// </summary>
+    private Node CopyOf(Node front, Bettery chain)
+    {
+        if (chain.BetNode == null) return World.Instantiate(front, Node, worldPositionStays: true);
+        var copy = World.Spawn(chain.BetNode, null);
+        if (!SameShape(front, copy))
+        {
+            // Something hangs under the front battery (an effect): only a copy of it all carries that.
+            World.Destroy(copy);
+            return World.Instantiate(front, Node, worldPositionStays: true);
+        }
+        copy.Name = front.Name + "(Clone)";
+        TakeLook(front, copy);
+        // As a copy is placed: the front's pose in the world, kept through the move under the rabbit.
+        copy.LocalPosition = front.Position;
+        copy.LocalRotation = front.Rotation;
+        copy.LocalScale = front.LossyScale;
+        copy.SetParent(Node, worldPositionStays: true);
+        return copy;
+    }
+
+    private static bool SameShape(Node a, Node b)
+    {
+        if (a.ChildCount != b.ChildCount || a.Components.Count != b.Components.Count) return false;
+        for (int i = 0; i < a.ChildCount; i++)
+            if (!SameShape(a.GetChild(i), b.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>The front's children's poses and its renderers' materials: the rest of a battery is as its template makes it.</summary>
+    private static void TakeLook(Node from, Node to)
+    {
+        for (int i = 0; i < from.Components.Count; i++)
+        {
+            if (from.Components[i] is not MeshRenderer source || to.Components[i] is not MeshRenderer target) continue;
+            target.sharedMaterials.Clear();
+            target.sharedMaterials.AddRange(source.sharedMaterials);
+        }
+        for (int i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            var mine = to.GetChild(i);
+            mine.LocalPosition = child.LocalPosition;
+            mine.LocalRotation = child.LocalRotation;
+            mine.LocalScale = child.LocalScale;
+            mine.SetActive(child.ActiveSelf);
+            TakeLook(child, mine);
+        }
     }
 
     public void onCollision()

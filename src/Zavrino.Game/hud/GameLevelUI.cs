@@ -109,8 +109,10 @@ public class GameLevelUI : Component
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
         var point = Conversion.World2UI(chainRoot.Position, rect, GameManager.Instance.GetUICamera(), worldCamera);
-        var popup = GameManager.Instance.CreateTrans("UI/scoreUi", Node, true);
-        if (popup == null) return;
+        // Made at every few pickups: one destroyed before is made new.
+        var template = Loader.LoadPrefab("UI/scoreUi");
+        if (template == null) return;
+        var popup = World.Spawn(template, Node);
         SetAnchored(popup, point + new Vector2(0f, PopStart));
         t_score = popup.GetComponentInChildren<Text>();
         if (t_score != null)
@@ -154,7 +156,7 @@ public class GameLevelUI : Component
         AudioManager.Instance?.PlaySound("coin", false);
         ExtensionTools.OnOnceVibrator(40);
         if (diamonPrefab == null || diamonParent == null) return;
-        var diamond = World.Instantiate(diamonPrefab, diamonParent);
+        var diamond = World.Spawn(diamonPrefab, diamonParent);
         var rt = SetAnchored(diamond, pos);
         var end = diamonEnd?.anchoredPosition ?? pos;
         var tween = rt != null

@@ -123,19 +123,21 @@ public class Game : Component
     {
         var template = Loader.LoadEffect(name);
         if (template == null) return null;
-        var particle = World.Instantiate(template, null);
+        var particle = World.Spawn(template, null);
         StartRoutine(destroyParticle(particle, duration));
         return particle;
     }
 
     public IEnumerator destroyParticle(Node particle, float sec)
     {
+        // Destroyed early with what it was put under, it may be playing again elsewhere by now.
+        int life = particle.Life;
         while (sec > 0f)
         {
             sec -= Time.DeltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
-        World.Destroy(particle);
+        if (!particle.IsDestroyedOrReused(life)) World.Destroy(particle);
     }
 
     /// <summary>Puts the skin of the current power level on every mesh renderer of the node and its active descendants.</summary>

@@ -6,15 +6,40 @@ namespace Zavrino.Game;
 // The reward coin flight into the money bar and the finish burst in front of the game camera.
 public partial class UIManager
 {
+    // The effects a run plays again and again, and how many of each can be on at once.
+    private static readonly (string Path, int Count)[] RunEffects =
+    {
+        ("Effect/doubleCommect", 12), ("Effect/flag", 2), ("Effect/bonus", 6), ("Effect/reduce", 2),
+        ("Effect/FinishEffect", 1), ("Effect/levelup", 1), ("prefab/UI/scoreUi", 2), ("prefab/UI/diamond", 8),
+    };
+
+    // And the sounds it plays, loaded at their first play otherwise.
+    private static readonly string[] RunSounds = { "collect", "obstacle", "socket", "coin", "money" };
+
+    /// <summary>Makes the run's effects ahead and loads its sounds (those that are in the content), so the frames that play them make nothing.</summary>
+    public void ReserveEffects()
+    {
+        foreach (var (path, count) in RunEffects)
+        {
+            if (!World.Resources.Exists(path)) continue;
+            var template = World.Resources.Load<Template>(path);
+            if (template != null) World.Pools.Reserve(template, count);
+        }
+        foreach (var sound in RunSounds)
+            if (World.Resources.Exists("Audio/" + sound)) AudioSourceController.LoadClip(sound);
+    }
+
     /// <summary>A burst in front of the game camera with a short buzz; the callback runs after the delay, before the burst goes.</summary>
     public void PlayeFinishParticle(float delayTime, Action? callback)
     {
         ExtensionTools.OnOnceVibrator(35);
         Node? effect = null;
+        int life = 0;
         var template = Loader.LoadEffect("FinishEffect");
         if (template != null)
         {
-            effect = World.Instantiate(template, World.Find("GameCamera"));
+            effect = World.Spawn(template, World.Find("GameCamera"));
+            life = effect.Life;
             GameManager.Instance.PlayParticlsSystem(effect);
         }
         // The callback opens the win of the level that finished: once the player has gone on to the
@@ -23,7 +48,8 @@ public partial class UIManager
         DelayManager.Instance?.DelayDo(delayTime, () =>
         {
             if (run == null || Game.Inst == run) callback?.Invoke();
-            if (effect != null) World.Destroy(effect);
+            // Gone with the camera's level, it may be another finish's burst by now.
+            if (effect != null && !effect.IsDestroyedOrReused(life)) World.Destroy(effect);
         }, "");
     }
 

@@ -7,6 +7,8 @@ public class SawBlade : ObsBase
 {
     public Node? effect;
     public float cd;
+    // The life of the effect made here: destroyed with the chain, it may be another blade's by now.
+    private int _effectLife;
 
     public override void onEnter(Collider other) => Bettery.Inst?.speedSlow(0f);
 
@@ -25,7 +27,7 @@ public class SawBlade : ObsBase
     public void StopBatteryEffect()
     {
         if (effect == null) return;
-        World.Destroy(effect);
+        if (!effect.IsDestroyedOrReused(_effectLife)) World.Destroy(effect);
         effect = null;
     }
 
@@ -33,13 +35,14 @@ public class SawBlade : ObsBase
     {
         var parent = trans?.Parent;
         if (parent == null || parent.IsDestroyed) return;
-        if (effect == null || effect.IsDestroyed)
+        if (effect == null || effect.IsDestroyedOrReused(_effectLife))
         {
             effect = null;
             var template = Loader.LoadEffect("reduce");
             if (template != null)
             {
-                effect = World.Instantiate(template, parent);
+                effect = World.Spawn(template, parent);
+                _effectLife = effect.Life;
                 // Where the blade bites: at the touching collider, the head, not the chain's centre line.
                 effect.Position = trans!.Position;
             }

@@ -72,6 +72,34 @@ public sealed class AnimationPlayerTests
         },
     };
 
+    [Fact]
+    public void Players_of_one_clip_show_each_its_own_time_and_a_clip_given_new_keys_is_read_again()
+    {
+        var clip = Slide("slide", 1f, WrapMode.Loop);
+        var early = new Rig(clip);
+        early.Player.Play("slide");
+        early.Frames(15);
+        // A second player of the same clip, a quarter behind, in the same world's frames.
+        var late = new Rig(clip);
+        late.Player.Play("slide");
+        for (int i = 0; i < 20; i++)
+        {
+            early.Frames(1);
+            late.Frames(1);
+            Assert.Equal((15 + i + 1) * Dt * 10f, early.Arm.LocalPosition.X, 3);
+            Assert.Equal((i + 1) * Dt * 10f, late.Arm.LocalPosition.X, 3);
+        }
+
+        clip.tracks = new List<AnimationTrack>
+        {
+            new() { path = "body/arm", property = TrackProperty.Position, keys = { new Keyframe(0f, Vector3.Zero), new Keyframe(1f, new Vector3(0f, 4f, 0f)) } },
+        };
+        var fresh = new Rig(clip);
+        fresh.Player.Play("slide");
+        fresh.Frames(30);
+        Assert.Equal(new Vector3(0f, 2f, 0f), fresh.Arm.LocalPosition);
+    }
+
     [Theory]
     [InlineData(1f, 60)]
     [InlineData(2f, 30)]

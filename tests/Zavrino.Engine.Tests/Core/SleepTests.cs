@@ -118,6 +118,29 @@ public sealed class SleepTests
         Assert.False(s.World.Sleepers.IsAsleep(p));
     }
 
+    [Fact]
+    public void A_sleeper_carried_on_every_frame_is_followed_and_wakes_as_its_carrier_brings_it_near()
+    {
+        var s = new Scene();
+        var carrier = s.World.CreateNode("chain");
+        carrier.Position = new Vector3(0, 0, 150);
+        var p = s.Spinner("battery", Vector3.Zero);
+        p.Node.SetParent(carrier, worldPositionStays: false);
+        s.Frames(5);
+        Assert.True(s.World.Sleepers.IsAsleep(p));
+
+        // Moved a little every frame, as a long chain moves its tail, it sleeps on while far.
+        for (int i = 0; i < 140; i++)
+        {
+            carrier.Position += new Vector3(0, 0, -1f);
+            s.Frames(1);
+            if (carrier.Position.Z > 100f) Assert.True(s.World.Sleepers.IsAsleep(p), $"woke at z {carrier.Position.Z}");
+        }
+        // Well inside the view it is awake, and shows the pose its time gives.
+        Assert.False(s.World.Sleepers.IsAsleep(p));
+        Assert.Equal(145 * Dt % 1.3f / 1.3f, p.Node.GetChild(0).LocalPosition.Z, 3);
+    }
+
     private sealed class Order : Component
     {
         public static readonly List<string> Seen = new();

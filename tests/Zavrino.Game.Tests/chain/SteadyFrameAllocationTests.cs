@@ -41,11 +41,13 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void A_pickup_allocates_a_copy_of_the_shipped_battery_not_a_build_from_its_template()
+    public void A_pickup_takes_a_battery_the_chain_made_ahead_not_a_build_from_its_template()
     {
         string betNode = File.ReadAllText(Path.Combine(GameTestWorld.RepoContent, "prefab", "BetNode.json"));
         using var f = new LevelFixture(batteryLevel: 3, repoContent: true, betNode: betNode);
         f.Chain.init();
+        // The chain's first frame makes its spares.
+        f.T.Step();
         f.Chain.addScore(false);
         var template = f.Chain.BetNode!;
         long start = GC.GetAllocatedBytesForCurrentThread();
@@ -56,7 +58,7 @@ public class SteadyFrameAllocationTests
         f.Chain.addScore(false);
         long pickup = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.True(pickup * 3 < build, $"a pickup took {pickup} bytes, building a battery {build}");
+        Assert.True(pickup * 20 < build, $"a pickup took {pickup} bytes, building a battery {build}");
         Assert.Equal(5, f.Chain.body.Count);
     }
 

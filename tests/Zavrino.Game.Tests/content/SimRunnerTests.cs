@@ -45,6 +45,9 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--repeat 0", "from 1 to 100000")]
     [InlineData("--repeat 100001", "from 1 to 100000")]
     [InlineData("--repeat -3", "from 1 to 100000")]
+    [InlineData("--batteries 0", "from 1 to 10000")]
+    [InlineData("--batteries 10001", "from 1 to 10000")]
+    [InlineData("--replay x.jsonl --batteries 5", "takes no other option than --content")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
@@ -52,6 +55,19 @@ public sealed class SimRunnerTests : IDisposable
         Assert.Contains(message, stderr);
         Assert.Contains("Usage:", stderr);
         Assert.Empty(stdout);
+    }
+
+    [Fact]
+    public void Batteries_start_the_run_with_that_many_and_add_the_frame_time_to_the_line()
+    {
+        var (code, stdout, _) = Run("--level", "1", "--batteries", "150", "--seconds", "3");
+        Assert.Equal(0, code);
+        var line = System.Text.Json.JsonDocument.Parse(stdout).RootElement;
+        // Three seconds from the start nothing has taken a battery yet; pickups may have added some.
+        Assert.InRange(line.GetProperty("batteries").GetInt32(), 150, 170);
+        Assert.True(line.GetProperty("microsecondsPerFrame").GetDouble() > 0);
+        var (_, plain, _) = Run("--level", "1", "--seconds", "3");
+        Assert.DoesNotContain("microsecondsPerFrame", plain);
     }
 
     [Fact]

@@ -69,6 +69,7 @@ public class GameLevelUITests
         }
         var popups = h.UI.Node.Children.Where(c => c.Name == "scoreUi(Clone)").ToList();
         var first = Assert.Single(popups);
+        int life = first.Life;
         Assert.Equal("+5", h.UI.t_score!.text);
 
         // Half a second after the first battery the pop-up is gone, and the next battery starts a new one at 1.
@@ -78,7 +79,10 @@ public class GameLevelUITests
         Assert.True(first.IsDestroyed);
         EventUtil.DispatchEvent("GameLevelUI_Update_AddScoreEffect", args);
         var second = Assert.Single(h.UI.Node.Children, c => c.Name == "scoreUi(Clone)");
-        Assert.NotSame(first, second);
+        // A new pop-up, whether or not its node is the one that had gone (pop-ups come from a pool).
+        Assert.True(first.IsDestroyedOrReused(life));
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(new Vector3(0.6f), second.LocalScale);
         Assert.Equal("+1", h.UI.t_score!.text);
     }
 

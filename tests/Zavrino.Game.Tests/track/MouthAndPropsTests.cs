@@ -202,6 +202,51 @@ public class MouthAndPropsTests
     }
 
     [Fact]
+    public void A_boat_far_down_the_track_sleeps_whole_and_woken_stands_where_a_boat_kept_in_view_drifted_to()
+    {
+        using var f = new LevelFixture(repoContent: true);
+        var camera = f.Camera.GetComponent<Camera>()!;
+        camera.isMain = true;
+        camera.farClipPlane = 80f;
+        var near = f.Place("prefab/Pieces/boat", new Vector3(3, 0, 6));
+        var far = f.Place("prefab/Pieces/boat", new Vector3(3, 0, 400));
+        var hull = far.Find("boat")!;
+        var sleepers = far.GetComponentsInChildren<Component>().Where(c => c is ISleepWhenFar).ToList();
+        Assert.Equal(3, sleepers.Count);
+        f.T.Run(0.5f, Step);
+        Assert.All(sleepers, c => Assert.True(f.World.Sleepers.IsAsleep(c), c.GetType().Name));
+
+        // Asleep, nothing of it moves: no node of it is filed again frame after frame.
+        int version = far.Find("boat/rocker/vane/spinner")!.TransformVersion;
+        var at = hull.LocalPosition;
+        f.T.Run(2.1f, Step);
+        Assert.Equal(at, hull.LocalPosition);
+        Assert.Equal(version, far.Find("boat/rocker/vane/spinner")!.TransformVersion);
+
+        far.Position = new Vector3(-3, 0, 6);
+        f.T.Step();
+        Assert.All(sleepers, c => Assert.False(f.World.Sleepers.IsAsleep(c), c.GetType().Name));
+        Assert.True(Vector3.Distance(near.Find("boat")!.LocalPosition, hull.LocalPosition) < 1e-3f,
+            $"{hull.LocalPosition} against {near.Find("boat")!.LocalPosition}");
+        Assert.True(hull.LocalPosition.Z > 0.5f, "the boat never drifted");
+    }
+
+    [Fact]
+    public void A_sliding_blade_far_down_the_track_keeps_sliding_where_the_bot_reads_it()
+    {
+        using var f = new LevelFixture(repoContent: true);
+        var camera = f.Camera.GetComponent<Camera>()!;
+        camera.isMain = true;
+        camera.farClipPlane = 80f;
+        var slide = f.Place("prefab/Pieces/saw_slide", new Vector3(0, 0, 400)).GetComponentInChildren<ObsMove>()!;
+        var start = slide.Node.LocalPosition;
+        f.T.Run(1f, Step);
+        Assert.False(f.World.Sleepers.IsAsleep(slide));
+        Assert.Equal(slide.LocalPositionAt(slide.time), slide.Node.LocalPosition);
+        Assert.NotEqual(start, slide.Node.LocalPosition);
+    }
+
+    [Fact]
     public void The_scenery_is_dealt_onto_the_places_it_was_made_with()
     {
         var arrangements = new HashSet<string>();
