@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Zavrino.Testing;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -34,6 +35,21 @@ public sealed partial class HostReplayTests : IDisposable
         // A replay leaves the player's own files alone.
         Assert.False(File.Exists(Path.Combine(Data, HostPaths.SaveFileName)));
         Assert.False(File.Exists(Path.Combine(Data, WindowSettings.FileName)));
+    }
+
+    /// <summary>The window's line for a replay is the runner's kept line for that recording, field for field.</summary>
+    [DisplayFact]
+    public void A_replay_in_the_window_prints_the_runners_kept_line()
+    {
+        string file = Path.Combine(_dir, "timeout.jsonl");
+        var recorded = Sim("--level", "3", "--seed", "7", "--seconds", "8", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file]);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        var faults = RunnerLines.Differences(Repo.Root, "recorded-timeout", output);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [DisplayFact]
