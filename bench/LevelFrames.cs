@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Bench;
 

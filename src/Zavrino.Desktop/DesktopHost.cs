@@ -3,7 +3,7 @@ using System.Text.Json;
 using Raylib_cs;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 

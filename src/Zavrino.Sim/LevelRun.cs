@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 using RunDriver = Zavrino.Game.Game;
 
 namespace Zavrino.Sim;

@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Sim;
 

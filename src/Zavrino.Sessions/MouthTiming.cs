@@ -1,6 +1,6 @@
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>When a mouth will let the chain through, worked out from where it is in its swing.</summary>
 public static class MouthTiming

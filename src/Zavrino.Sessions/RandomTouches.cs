@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zavrino.Engine;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// A careless finger on top of the bot for soak runs: now and then, for a moment, it lifts, taps or

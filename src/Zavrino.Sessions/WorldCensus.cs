@@ -2,7 +2,7 @@ using System.Globalization;
 using Zavrino.Engine;
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// What a world holds at one moment, each thing counted under a name: nodes by name (but the chain's), routines, tweens,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zavrino.Engine;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// Plays nothing and keeps nothing. The world's default audio for tests records every clip asked

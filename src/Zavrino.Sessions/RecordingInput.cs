@@ -1,6 +1,6 @@
 using Zavrino.Engine;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// Passes a source through and writes every frame it is sampled in, with the frame's time: the world

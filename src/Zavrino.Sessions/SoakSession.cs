@@ -4,7 +4,7 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// One long session of level after level in one world, as a restless player plays it: the bot steers,

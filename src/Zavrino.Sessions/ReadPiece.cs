@@ -1,7 +1,7 @@
 using Zavrino.Engine;
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>One piece of the level as the bot read it: what it is, its trigger and how far along the road it lies.</summary>
 public sealed class ReadPiece(PieceKind kind, Component component, Collider? collider, float road)

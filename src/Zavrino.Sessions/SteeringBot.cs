@@ -3,7 +3,7 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// Steers like a good player: reads the stretch ahead, keeps the head out of saw blades, sliding blades

@@ -1,6 +1,6 @@
 using Zavrino.Engine;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>What plays a level in the runner: once a frame, before the world steps, it sets the finger and keys.</summary>
 public interface IBot

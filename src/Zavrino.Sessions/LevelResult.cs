@@ -1,9 +1,9 @@
 using System.Text.Json.Serialization;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>One line of the runner's output. <c>atFinish</c> is how many batteries the chain brought to the finish, -1 when it never got there.</summary>
-internal sealed record LevelResult(
+public sealed record LevelResult(
     int level,
     string template,
     string outcome,
@@ -43,6 +43,6 @@ internal sealed record LevelResult(
 }
 
 [JsonSerializable(typeof(LevelResult))]
-internal sealed partial class SimJson : JsonSerializerContext
+public sealed partial class SimJson : JsonSerializerContext
 {
 }

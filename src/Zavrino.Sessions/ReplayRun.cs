@@ -2,13 +2,13 @@ using System.Diagnostics;
 using Zavrino.Engine;
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// A recorded session played again headless: the same fresh save, seed and screen, every frame's
 /// input and frame time as recorded, until the run ends or the frames do.
 /// </summary>
-internal static class ReplayRun
+public static class ReplayRun
 {
     /// <summary>Null when the recording fits this content; otherwise why it cannot be replayed.</summary>
     public static string? Mismatch(InputReplay replay, string contentHash) =>

@@ -1,6 +1,6 @@
 using Zavrino.Engine;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>A recording's frames, one per sample, in order; past the last one nothing is pressed.</summary>
 public sealed class ReplayInput(IReadOnlyList<ReplayFrame> frames) : IInputSource

@@ -1,4 +1,4 @@
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>What a piece on the track means to the bot.</summary>
 public enum PieceKind

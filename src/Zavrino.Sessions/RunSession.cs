@@ -4,13 +4,13 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// What every scripted session of one level shares, here and in the window's recorded and replayed
 /// sessions: a fresh save on the level asked for, the outcome rule, the result line.
 /// </summary>
-internal static class RunSession
+public static class RunSession
 {
     public const string Timeout = "timeout";
     /// <summary>The fixed frame scripted sessions step, so a level plays the same at any real frame rate.</summary>

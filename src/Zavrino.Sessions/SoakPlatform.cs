@@ -1,6 +1,6 @@
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// A host platform that answers like a real one at random: a video is watched, closed early, fails or

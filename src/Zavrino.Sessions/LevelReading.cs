@@ -3,7 +3,7 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// The pieces of the level the chain runs in, read once per level instance (a revive or the next level

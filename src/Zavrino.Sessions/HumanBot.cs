@@ -2,7 +2,7 @@ using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
 
-namespace Zavrino.Sim;
+namespace Zavrino.Sessions;
 
 /// <summary>
 /// Plays as a person would: it picks its lane as <see cref="SteeringBot"/> does, from the world as that
