@@ -224,9 +224,7 @@ internal sealed class DesktopHost
         int frames = 0;
         var firstFrame = TimeSpan.Zero;
         bool first = true;
-        bool chainSeen = false;
-        int atFinish = -1;
-        string? outcome = null;
+        var outcome = new OutcomeTracker();
         int status = HostExit.Closed;
         bool levelSeen = false;
         bool Frame()
@@ -310,11 +308,10 @@ internal sealed class DesktopHost
                 soakWork!.Add(work);
                 if (soak.LevelsStarted >= _options.Soak) return false;
             }
-            if (scripted && outcome == null && RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
+            if (scripted && outcome.Outcome == null && outcome.Update() is { } ended)
             {
-                outcome = ended;
-                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall, atFinish);
-                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                var result = RunSession.Result(replay?.Header.Level ?? _options.Level, template, ended, frames, world, wall, outcome.AtFinish);
+                Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
                 recordWriter?.End(RunSession.End(result));
                 if (replay != null) return EndReplay(result);
                 if (bench != null) return false;
@@ -335,8 +332,8 @@ internal sealed class DesktopHost
         {
             if (result == null)
             {
-                result = RunSession.Result(replay!.Header.Level, template, RunSession.Timeout, frames, world, wall, atFinish);
-                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+                result = RunSession.Result(replay!.Header.Level, template, RunOutcome.Timeout, frames, world, wall, outcome.AtFinish);
+                Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
             }
             if (ReplayRun.Differs(replay!, result) is { } differs)
             {

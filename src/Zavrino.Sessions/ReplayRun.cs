@@ -27,21 +27,15 @@ public static class ReplayRun
         var world = RunSession.OpenWorld(content, log, RunSession.FreshSave(header.Level), input, screen, header.Seed);
         string template = RunSession.Template;
 
-        string outcome = RunSession.Timeout;
-        bool chainSeen = false;
-        int atFinish = -1;
+        var outcome = new OutcomeTracker();
         int frames = 0;
-        while (input.Next is { } frame)
+        while (outcome.Outcome == null && input.Next is { } frame)
         {
             world.Step(frame.Seconds);
             frames++;
-            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
-            {
-                outcome = ended;
-                break;
-            }
+            outcome.Update();
         }
-        return RunSession.Result(header.Level, template, outcome, frames, world, clock, atFinish);
+        return RunSession.Result(header.Level, template, outcome.Outcome ?? RunOutcome.Timeout, frames, world, clock, outcome.AtFinish);
     }
 
     /// <summary>Null when the replay ended as the recording did; otherwise how they differ.</summary>

@@ -8,11 +8,11 @@ namespace Zavrino.Sessions;
 
 /// <summary>
 /// What every scripted session of one level shares, here and in the window's recorded and replayed
-/// sessions: a fresh save on the level asked for, the outcome rule, the result line.
+/// sessions: a fresh save on the level asked for, the world they play in, the result line. How a level
+/// ends is read by <see cref="OutcomeTracker"/>.
 /// </summary>
 public static class RunSession
 {
-    public const string Timeout = "timeout";
     /// <summary>The fixed frame scripted sessions step, so a level plays the same at any real frame rate.</summary>
     public const float Frame = 1 / 60f;
 
@@ -60,35 +60,8 @@ public static class RunSession
     public static string Template =>
         string.Format(CultureInfo.InvariantCulture, "Level/level{0}", DataBase.Instance.Pre_Level);
 
-    /// <summary>
-    /// "won" once the finish was reached and the chain is empty, or once the win screen is up (a finish
-    /// such as the Hercules rabbit's marker wins with batteries left), "failed" once the chain is gone, null
-    /// while the run goes on. <paramref name="chainSeen"/> keeps the loading frames, before any chain
-    /// exists, from counting as a failure.
-    /// </summary>
-    public static string? Outcome(ref bool chainSeen)
-    {
-        var chain = Bettery.Inst;
-        if (chain == null || chain.IsDestroyed) return chainSeen ? "failed" : null;
-        chainSeen = true;
-        if (RunDriver.success && chain.body.Count == 0) return "won";
-        // A full static rabbit and the Hercules rabbit's marker open the win screen with batteries left.
-        return UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } ? "won" : null;
-    }
-
-    /// <summary>
-    /// <see cref="Outcome(ref bool)"/>, and the batteries the chain brought to the finish in
-    /// <paramref name="atFinish"/> (-1 until the finish flag is set). An ordinary rabbit clears that flag, so
-    /// the count is taken anew each time it is set.
-    /// </summary>
-    public static string? Outcome(ref bool chainSeen, ref int atFinish)
-    {
-        if (!RunDriver.success) atFinish = -1;
-        else if (atFinish < 0 && Bettery.Inst is { IsDestroyed: false } chain) atFinish = chain.body.Count;
-        return Outcome(ref chainSeen);
-    }
-
-    public static LevelResult Result(int level, string template, string outcome, int frames, World world, Stopwatch clock, int atFinish = -1)
+    /// <summary>The result line for the level as it stands now: its chain, its reward and the world's game time.</summary>
+    public static LevelResult Result(int level, string template, RunOutcome outcome, int frames, World world, Stopwatch clock, int atFinish = -1)
     {
         double wall = clock.Elapsed.TotalSeconds;
         return new LevelResult(
@@ -102,10 +75,10 @@ public static class RunSession
             Math.Round(wall, 3),
             atFinish)
         {
-            gameSecondsPerWallSecond = wall > 0 ? Math.Round(world.Time.GameTimeExact / wall, 1) : 0,
+            GameSecondsPerWallSecond = wall > 0 ? Math.Round(world.Time.GameTimeExact / wall, 1) : 0,
         };
     }
 
     /// <summary>The recording's last line.</summary>
-    public static ReplayEnd End(LevelResult result) => new(result.outcome, result.batteries, result.reward, result.frames);
+    public static ReplayEnd End(LevelResult result) => new(result.Outcome.Text(), result.Batteries, result.Reward, result.Frames);
 }

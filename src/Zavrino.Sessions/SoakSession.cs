@@ -206,19 +206,18 @@ public sealed class SoakSession
         Count();
     }
 
-    private string _lastOutcome = "";
+    private RunOutcome? _screenUp;
 
+    /// <summary>Each win and fail screen that comes up counts once.</summary>
     private void Count()
     {
-        string outcome = UIManager.Instance is { } ui
-            ? Up(ui, "UI/win") != null ? "win" : Up(ui, "UI/fail") != null ? "fail" : ""
-            : "";
-        if (outcome != _lastOutcome)
-        {
-            if (outcome == "win") Wins++;
-            if (outcome == "fail") Fails++;
-            _lastOutcome = outcome;
-        }
+        RunOutcome? up = UIManager.Instance is { } ui
+            ? Up(ui, "UI/win") != null ? RunOutcome.Won : Up(ui, "UI/fail") != null ? RunOutcome.Failed : null
+            : null;
+        if (up == _screenUp) return;
+        if (up == RunOutcome.Won) Wins++;
+        if (up == RunOutcome.Failed) Fails++;
+        _screenUp = up;
     }
 
     /// <summary>
