@@ -52,6 +52,32 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A smoke run checks a replay as it checks the game: it stops once the frames asked for have run and
+    /// the first level is up, long before the recording's end, with the last frame saved; the recorded
+    /// screen and the player's files are left as a replay leaves them.
+    /// </summary>
+    [DisplayFact]
+    public void A_smoke_run_of_a_replay_stops_after_its_frames_with_a_screenshot()
+    {
+        string file = Path.Combine(_dir, "run.jsonl"), png = Path.Combine(_dir, "replay.png");
+        var recorded = Sim("--level", "1", "--seconds", "20", "--seed", "3", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file, "--smoke-frames", "30", "--screenshot", png]);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.True(File.Exists(png), output);
+        var (w, h, _) = Png.Read(png);
+        Assert.True(w > 0 && h > 0);
+        int frames = int.Parse(FramesRun().Match(output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 30, 600);
+        // The level did not end in those frames: no line, and no recorded end to compare with.
+        Assert.DoesNotContain("{\"level\":", output);
+        Assert.False(File.Exists(Path.Combine(Data, HostPaths.SaveFileName)));
+        Assert.False(File.Exists(Path.Combine(Data, WindowSettings.FileName)));
+    }
+
     [DisplayFact]
     public void A_recording_made_on_other_content_is_refused_before_the_window_opens()
     {
@@ -120,6 +146,9 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.Contains(reason, output);
         Assert.DoesNotContain("frames in", output);           // the window never ran a frame
     }
+
+    [GeneratedRegex(@"Zavrino: (\d+) frames in")]
+    private static partial Regex FramesRun();
 
     [GeneratedRegex("\"(wallSeconds|gameSecondsPerWallSecond)\":[0-9.]+")]
     private static partial Regex WallTime();
