@@ -30,8 +30,10 @@ internal sealed class WindowLoop : IDisposable
     private readonly Stopwatch _trimClock = new();
     private bool _first = true;
 
-    /// <summary>Opens the world on the session's save and input, with the first scene loading.</summary>
-    /// <param name="targetFps">The display's refresh rate, the pace of the frames unless the session runs uncapped.</param>
+    /// <summary>
+    /// Opens the world on the session's save and input, with the first scene loading. The frames come at
+    /// <paramref name="targetFps"/>, the display's refresh rate, unless the session runs uncapped.
+    /// </summary>
     public WindowLoop(WindowSession session, WindowParts parts, HostWindow window, int targetFps)
     {
         var (options, content) = (session.Setup.Options, session.Setup.Content);
