@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Bench;
 
@@ -47,7 +47,7 @@ public static class LevelFrames
             scripts[length] = (content, learn.Steering);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "length {0}: {1} frames, {2}, {3} batteries at the finish; a frame: {4:0.0} awake sleepers, {5:0.0} batteries",
-                length, learn.Steering.Count, learn.Outcome ?? "timeout", learn.AtFinish, awake / (double)frames, batteries / (double)frames));
+                length, learn.Steering.Count, (learn.Outcome ?? RunOutcome.Timeout).Text(), learn.AtFinish, awake / (double)frames, batteries / (double)frames));
         }
 
         var means = lengths.ToDictionary(l => l, _ => new List<double>());

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Bench;
 
@@ -19,8 +19,7 @@ public sealed class PlayedLevel
     private readonly IReadOnlyList<(bool Pressed, Vector2 At)>? _script;
     private int _next;
     private bool _escape;
-    private bool _chainSeen = true;
-    private int _atFinish = -1;
+    private readonly OutcomeTracker _outcome = new(chainSeen: true);
 
     /// <summary>The pointer after each <see cref="Step"/> so far.</summary>
     public List<(bool Pressed, Vector2 At)> Steering { get; } = new();
@@ -54,11 +53,11 @@ public sealed class PlayedLevel
 
     public Bettery Chain => Bettery.Inst!;
 
-    /// <summary>How the level ended, as the runner says it ("won", "failed"); null while it goes on.</summary>
-    public string? Outcome { get; private set; }
+    /// <summary>How the level ended, as the runner says it; null while it goes on.</summary>
+    public RunOutcome? Outcome => _outcome.Outcome;
     public bool Ended => Outcome != null;
     /// <summary>The batteries the chain brought to the finish, -1 until it got there.</summary>
-    public int AtFinish => _atFinish;
+    public int AtFinish => _outcome.AtFinish;
 
     /// <summary>One frame of play: the bot's steering, then the world's step.</summary>
     public void Step()
@@ -80,7 +79,7 @@ public sealed class PlayedLevel
             Steering.Add((Input.PointerPressed, Input.PointerPosition));
         }
         World.Step(Frame);
-        Outcome ??= RunSession.Outcome(ref _chainSeen, ref _atFinish);
+        _outcome.Update();
     }
 
     public void Run(float seconds)

@@ -46,9 +46,6 @@ internal sealed record HostOptions
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
 
-    /// <summary>A recorded or replayed session: a fresh save, the runner's platform and rules.</summary>
-    public bool IsScripted => RecordInput != null || Replay != null || IsBench;
-
     /// <summary>The bot plays, uncapped, and frame times are printed.</summary>
     public bool IsBench => BenchFrames > 0;
 

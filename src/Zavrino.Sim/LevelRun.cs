@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 using RunDriver = Zavrino.Game.Game;
 
 namespace Zavrino.Sim;
@@ -12,7 +13,7 @@ internal static class LevelRun
 {
     /// <summary>
     /// Plays <paramref name="level"/>; everything the world logs goes to <paramref name="log"/>.
-    /// A level that does not load comes back with the outcome "error"; why is in the log.
+    /// A level that does not load comes back with <see cref="RunOutcome.Error"/>; why is in the log.
     /// </summary>
     public static LevelResult Play(string content, int level, SimOptions options, MemoryLog log, InputRecordWriter? record = null)
     {
@@ -38,7 +39,7 @@ internal static class LevelRun
         // A missing level leaves the game on the level it had: that is not the level asked for.
         if (Bettery.Inst == null || log.Contains("prefab/" + template + Loader.LoadFailSuffix))
         {
-            return new LevelResult(level, template, "error", 0, 0, frames,
+            return new LevelResult(level, template, RunOutcome.Error, 0, 0, frames,
                 Math.Round(world.Time.GameTimeExact, 3), Math.Round(clock.Elapsed.TotalSeconds, 3));
         }
 
@@ -47,16 +48,14 @@ internal static class LevelRun
         world.Step(RunSession.Frame);
         frames++;
 
-        string outcome = RunSession.Timeout;
-        bool chainSeen = true;
-        int atFinish = -1;
+        var outcome = new OutcomeTracker(chainSeen: true);
         IBot bot = options.Human ? new HumanBot(input, center, screen.Width, options.Seed) : new SteeringBot(input, center, screen.Width, options.Seed);
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
         var timer = options.Batteries != null ? new FrameTimer() : null;
         timer?.Start(world);
-        while (frames < frameLimit)
+        while (outcome.Outcome == null && frames < frameLimit)
         {
             if (bot.Play(world)) touches?.Update();
             meter?.BeforeFrame(world);
@@ -65,32 +64,29 @@ internal static class LevelRun
             timer?.AfterFrame();
             frames++;
             meter?.AfterFrame(frames);
-            if (RunSession.Outcome(ref chainSeen, ref atFinish) is { } ended)
-            {
-                outcome = ended;
-                break;
-            }
+            outcome.Update();
         }
         input.Release();
         var alloc = meter?.Result();
 
-        var result = RunSession.Result(level, template, outcome, frames, world, clock, atFinish);
+        var ended = outcome.Outcome ?? RunOutcome.Timeout;
+        var result = RunSession.Result(level, template, ended, frames, world, clock, outcome.AtFinish);
         // The wheel spins and the last thrown batteries land after the chain is empty: the reward is read
         // once the win screen is up. A recorded session stops where its replay will, so it is left as it is.
-        if (outcome == "won" && record == null)
+        if (ended == RunOutcome.Won && record == null)
         {
             for (int i = 0; i < 60 * 10 && UIManager.Instance?.GetAddTransform("UI/win") is not { ActiveInHierarchy: true }; i++)
                 world.Step(RunSession.Frame);
-            result = result with { reward = RunDriver.RewardMoney };
+            result = result with { Reward = RunDriver.RewardMoney };
         }
         return result with
         {
-            allocatedBytesPerFrame = alloc?.BytesPerFrame,
-            collections = alloc?.Collections,
-            worstFrameBytes = alloc?.WorstFrameBytes,
-            worstFrame = alloc?.WorstFrame,
-            microsecondsPerFrame = timer?.MicrosecondsPerFrame,
-            bot = options.Human ? "human" : null,
+            AllocatedBytesPerFrame = alloc?.BytesPerFrame,
+            Collections = alloc?.Collections,
+            WorstFrameBytes = alloc?.WorstFrameBytes,
+            WorstFrame = alloc?.WorstFrame,
+            MicrosecondsPerFrame = timer?.MicrosecondsPerFrame,
+            Bot = options.Human ? "human" : null,
         };
     }
 }

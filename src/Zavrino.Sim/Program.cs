@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Sim;
 
@@ -14,10 +15,6 @@ namespace Zavrino.Sim;
 internal static class Program
 {
     private const string SceneFile = "Scenes/Main.json";
-    /// <summary>Bad options.</summary>
-    public const int Usage = 64;
-    /// <summary>A recording that cannot be played: unreadable, malformed, or made on other content.</summary>
-    public const int BadRecording = 65;
 
     private static int Main(string[] args)
     {
@@ -27,7 +24,7 @@ internal static class Program
             foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
             Console.Error.WriteLine();
             SimOptions.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
-            return Usage;
+            return SimExit.Usage;
         }
         if (parse.Action != null) return parse.Invoke();
         var options = SimOptions.From(parse);
@@ -37,26 +34,26 @@ internal static class Program
             Console.Error.WriteLine($"--record-input: {recordProblem}");
             Console.Error.WriteLine();
             SimOptions.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
-            return Usage;
+            return SimExit.Usage;
         }
 
         var content = options.Content ?? FindContent();
         if (content == null)
         {
             Console.Error.WriteLine("content/ not found; pass --content DIR");
-            return 2;
+            return SimExit.NoContent;
         }
         if (!File.Exists(Path.Combine(content, SceneFile)))
         {
             Console.Error.WriteLine(Directory.Exists(content)
                 ? $"{content} is not a content folder: it has no {SceneFile}"
                 : $"content folder {content} does not exist");
-            return 2;
+            return SimExit.NoContent;
         }
         if (options.Replay != null) return Replay(content, options.Replay);
 
         // Any content fault fails the run, even when the level still played to its end.
-        int status = 0;
+        int status = SimExit.Played;
         double gameSeconds = 0, wallSeconds = 0;
         int played = 0;
         LevelResult? worst = null;
@@ -71,23 +68,23 @@ internal static class Program
                     record = new InputRecordWriter(options.RecordInput, new ReplayHeader(options.Seed, level, ContentHash.Of(content), 720, 1280, 320));
                 var result = LevelRun.Play(content, level, options, log, record);
                 record?.End(RunSession.End(result));
-                Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
-                gameSeconds += result.gameSeconds;
-                wallSeconds += result.wallSeconds;
+                Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
+                gameSeconds += result.GameSeconds;
+                wallSeconds += result.WallSeconds;
                 played++;
                 progress?.Add(result);
-                if (result.worstFrameBytes > (worst?.worstFrameBytes ?? -1)) worst = result;
-                if (result.outcome == "error")
+                if (result.WorstFrameBytes > (worst?.WorstFrameBytes ?? -1)) worst = result;
+                if (result.Outcome == RunOutcome.Error)
                 {
-                    Console.Error.WriteLine($"level {level}: {result.template} did not load");
-                    status = 1;
+                    Console.Error.WriteLine($"level {level}: {result.Template} did not load");
+                    status = SimExit.Failed;
                 }
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"level {level}: {e}");
-                progress?.Add("exception", 0);
-                status = 1;
+                progress?.Add(won: false, gameSeconds: 0);
+                status = SimExit.Failed;
             }
             finally
             {
@@ -109,7 +106,7 @@ internal static class Program
         {
             Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "alloc: the worst frame after a level's first second allocated {0} bytes: level {1}, frame {2}",
-                worst.worstFrameBytes, worst.level, worst.worstFrame));
+                worst.WorstFrameBytes, worst.Level, worst.WorstFrame));
         }
         return status;
     }
@@ -131,30 +128,30 @@ internal static class Program
         catch (ReplayFileException e)
         {
             Console.Error.WriteLine($"--replay: {e.Message}");
-            return BadRecording;
+            return SimExit.BadRecording;
         }
         if (ReplayRun.Mismatch(replay, ContentHash.Of(content)) is { } mismatch)
         {
             Console.Error.WriteLine($"--replay: {path}: {mismatch}");
-            return BadRecording;
+            return SimExit.BadRecording;
         }
         int level = replay.Header.Level;
         var log = new MemoryLog(new StderrLog(level));
-        int status = 0;
+        int status = SimExit.Played;
         try
         {
             var result = ReplayRun.Play(content, replay, log);
-            Console.WriteLine(JsonSerializer.Serialize(result, SimJson.Default.LevelResult));
+            Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
             if (ReplayRun.Differs(replay, result) is { } differs)
             {
                 Console.Error.WriteLine($"--replay: {path}: {differs}");
-                status = 1;
+                status = SimExit.Failed;
             }
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"level {level}: {e}");
-            status = 1;
+            status = SimExit.Failed;
         }
         return Math.Max(status, Faults(log, level));
     }
@@ -162,9 +159,9 @@ internal static class Program
     private static int Faults(MemoryLog log, int level)
     {
         int faults = log.Entries.Count(e => Loader.IsFault(e.Level, e.Message));
-        if (faults == 0) return 0;
+        if (faults == 0) return SimExit.Played;
         Console.Error.WriteLine($"level {level}: {faults} content error{(faults == 1 ? "" : "s")}");
-        return 1;
+        return SimExit.Failed;
     }
 
     private static string? FindContent()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zavrino.Sessions;
 
 namespace Zavrino.Sim;
 
@@ -25,13 +26,13 @@ internal sealed class RepeatProgress
         _every = every ?? TimeSpan.FromSeconds(1);
     }
 
-    public void Add(LevelResult result) => Add(result.outcome, result.gameSeconds);
+    public void Add(LevelResult result) => Add(result.Outcome == RunOutcome.Won, result.GameSeconds);
 
     /// <summary>A level that threw still counts as done.</summary>
-    public void Add(string outcome, double gameSeconds)
+    public void Add(bool won, double gameSeconds)
     {
         _done++;
-        if (outcome == "won") _won++;
+        if (won) _won++;
         _gameSeconds += gameSeconds;
         var now = _wall.Elapsed;
         if (_done == _total || _last is not { } last || now - last >= _every)

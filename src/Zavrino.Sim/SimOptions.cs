@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Sim;
 

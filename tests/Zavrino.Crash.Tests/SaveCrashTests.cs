@@ -3,6 +3,7 @@ using System.Globalization;
 using Xunit.Abstractions;
 using Zavrino.Engine;
 using Zavrino.SaveLoop;
+using Zavrino.Testing;
 
 namespace Zavrino.Crash.Tests;
 
@@ -83,37 +84,25 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     /// </summary>
     private static int Kill(string save, bool worker, int rounds, int delayMs, string where)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.SaveLoop.dll"));
-        psi.ArgumentList.Add(save);
-        if (worker) psi.ArgumentList.Add("--worker");
-        using var child = Process.Start(psi) ?? throw new InvalidOperationException("the save loop did not start");
-        var errors = child.StandardError.ReadToEndAsync();
         int last = 0, seen = 0;
         var firstRounds = new TaskCompletionSource();
-        var reading = Task.Run(() =>
+        using var child = ChildProcess.StartBuilt("Zavrino.SaveLoop", worker ? [save, "--worker"] : [save], new ChildOptions
         {
-            while (child.StandardOutput.ReadLine() is { } line)
+            OnStdoutLine = line =>
             {
                 Volatile.Write(ref last, int.Parse(line, CultureInfo.InvariantCulture));
-                if (++seen > rounds) firstRounds.TrySetResult();
-            }
-            firstRounds.TrySetResult();
+                if (Interlocked.Increment(ref seen) > rounds) firstRounds.TrySetResult();
+            },
         });
 
         if (rounds < 0) Thread.Sleep(delayMs * 3);
-        else if (!firstRounds.Task.Wait(Patience)) Assert.Fail($"{where}: the save loop wrote no round in {Patience}");
+        // A child that ends before its rounds is caught below.
+        else if (Task.WaitAny([firstRounds.Task, child.StdoutEnded], Patience) < 0) Assert.Fail($"{where}: the save loop wrote no round in {Patience}");
         else Thread.Sleep(delayMs);
 
-        if (child.HasExited) Assert.Fail($"{where}: the save loop stopped by itself with {child.ExitCode}: {errors.Result}");
+        if (child.HasExited) Assert.Fail($"{where}: the save loop stopped by itself with {child.ExitCode}: {child.Stderr}");
+        // Every round it printed before the kill is in the pipe: the kill waits until all are read.
         child.Kill();
-        child.WaitForExit();
-        // Every round it printed before the kill is in the pipe; read them all.
-        reading.Wait(Patience);
         return Volatile.Read(ref last);
     }
 }

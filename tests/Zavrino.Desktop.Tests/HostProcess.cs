@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using System.Text;
 using Zavrino.Engine;
+using Zavrino.Testing;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -16,38 +15,27 @@ internal sealed class HostProcess : IDisposable
     /// <summary>Written by the audio manager when a switch is flipped and in its OnDisable: with no switch flipped, present once the scene was torn down.</summary>
     public static readonly string[] SwitchKeys = ["AudioManager_Data_Music", "AudioManager_Data_Sound", "AudioManager_Data_Virate"];
 
-    private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private readonly ChildProcess _process;
 
     public HostProcess(string workFolder, string dataFolder, IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
     {
         DataFolder = dataFolder;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        _process = ChildProcess.StartBuilt("Zavrino.Desktop", args, new ChildOptions
         {
             WorkingDirectory = workFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ZAVRINO_DATA_DIR"] = dataFolder;
-        env?.Invoke(psi.Environment);
-        _process = new Process { StartInfo = psi };
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
-        _process.Start();
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+            Environment = e =>
+            {
+                e["ZAVRINO_DATA_DIR"] = dataFolder;
+                env?.Invoke(e);
+            },
+        });
     }
 
     public string DataFolder { get; }
     public string SavePath => Path.Combine(DataFolder, HostPaths.SaveFileName);
     public string LogPath => Path.Combine(DataFolder, HostLog.FileName);
 
-    public string Output
-    {
-        get { lock (_output) return _output.ToString(); }
-    }
+    public string Output => _process.Output;
 
     /// <summary>Runs to the end and returns the exit status and everything printed.</summary>
     public static (int Code, string Output) Run(string workFolder, string dataFolder, IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
@@ -60,18 +48,9 @@ internal sealed class HostProcess : IDisposable
     /// <summary>The headless runner built beside the host, to the end: its status and both outputs.</summary>
     public static (int Code, string Stdout, string Stderr) Sim(params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(Patience), "the runner did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        var run = ChildProcess.RunBuilt("Zavrino.Sim", args, Patience);
+        Assert.False(run.TimedOut, "the runner did not end");
+        return (run.Code, run.Stdout, run.Stderr);
     }
 
     /// <summary>Waits until the first frame has run: the first frame writes the save.</summary>
@@ -85,26 +64,17 @@ internal sealed class HostProcess : IDisposable
     public void Signal(int number)
     {
         Assert.True(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
-        Assert.Equal(0, kill(_process.Id, number));
+        Assert.True(_process.Signal(number), $"signal {number} could not be sent");
     }
 
     public int WaitForExit()
     {
-        if (!_process.WaitForExit(Patience))
-        {
-            _process.Kill(entireProcessTree: true);
-            Assert.Fail($"the host did not exit within {Patience}\n{Output}");
-        }
-        _process.WaitForExit();
+        if (!_process.WaitForExit(Patience)) Assert.Fail($"the host did not exit within {Patience}\n{Output}");
         return _process.ExitCode;
     }
 
     /// <summary>Ends it as a crash would: no handler runs.</summary>
-    public void Crash()
-    {
-        _process.Kill();
-        _process.WaitForExit();
-    }
+    public void Crash() => _process.Kill();
 
     /// <summary>The save as the next start would read it.</summary>
     public FileKeyValueStore Save() => new(SavePath);
@@ -131,18 +101,5 @@ internal sealed class HostProcess : IDisposable
         return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
-    public void Dispose()
-    {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
-        _process.Dispose();
-    }
-
-    private void Append(string? line)
-    {
-        if (line == null) return;
-        lock (_output) _output.AppendLine(line);
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int sig);
+    public void Dispose() => _process.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Zavrino.Testing;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -32,6 +33,47 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Equal(Line(recorded.Stdout), Line(output));
         // A replay leaves the player's own files alone.
+        Assert.False(File.Exists(Path.Combine(Data, HostPaths.SaveFileName)));
+        Assert.False(File.Exists(Path.Combine(Data, WindowSettings.FileName)));
+    }
+
+    /// <summary>The window's line for a replay is the runner's kept line for that recording, field for field.</summary>
+    [DisplayFact]
+    public void A_replay_in_the_window_prints_the_runners_kept_line()
+    {
+        string file = Path.Combine(_dir, "timeout.jsonl");
+        var recorded = Sim("--level", "3", "--seed", "7", "--seconds", "8", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file]);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        var faults = RunnerLines.Differences(Repo.Root, "recorded-timeout", output);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A smoke run checks a replay as it checks the game: it stops once the frames asked for have run and
+    /// the first level is up, long before the recording's end, with the last frame saved; the recorded
+    /// screen and the player's files are left as a replay leaves them.
+    /// </summary>
+    [DisplayFact]
+    public void A_smoke_run_of_a_replay_stops_after_its_frames_with_a_screenshot()
+    {
+        string file = Path.Combine(_dir, "run.jsonl"), png = Path.Combine(_dir, "replay.png");
+        var recorded = Sim("--level", "1", "--seconds", "20", "--seed", "3", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", file, "--smoke-frames", "30", "--screenshot", png]);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.True(File.Exists(png), output);
+        var (w, h, _) = Png.Read(png);
+        Assert.True(w > 0 && h > 0);
+        int frames = int.Parse(FramesRun().Match(output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 30, 600);
+        // The level did not end in those frames: no line, and no recorded end to compare with.
+        Assert.DoesNotContain("{\"level\":", output);
         Assert.False(File.Exists(Path.Combine(Data, HostPaths.SaveFileName)));
         Assert.False(File.Exists(Path.Combine(Data, WindowSettings.FileName)));
     }
@@ -104,6 +146,9 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.Contains(reason, output);
         Assert.DoesNotContain("frames in", output);           // the window never ran a frame
     }
+
+    [GeneratedRegex(@"Zavrino: (\d+) frames in")]
+    private static partial Regex FramesRun();
 
     [GeneratedRegex("\"(wallSeconds|gameSecondsPerWallSecond)\":[0-9.]+")]
     private static partial Regex WallTime();

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Zavrino.Testing;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -9,26 +9,23 @@ namespace Zavrino.Desktop.Tests;
 /// </summary>
 internal sealed class PrivateDisplay : IDisposable
 {
-    private readonly Process _server;
+    private readonly ChildProcess _server;
 
     public PrivateDisplay()
     {
-        var psi = new ProcessStartInfo(Find() ?? throw new InvalidOperationException("no Xvfb"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var number = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         // -displayfd: the server picks a free display and writes its number once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        _server = Process.Start(psi)!;
-        _ = _server.StandardError.ReadToEndAsync();
-        var number = _server.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
+        _server = new ChildProcess(Find() ?? throw new InvalidOperationException("no Xvfb"),
+            ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
+            new ChildOptions { OnStdoutLine = line => number.TrySetResult(line) });
+        // A server that ends without a number has failed to start.
+        Task.WaitAny([number.Task, _server.StdoutEnded], TimeSpan.FromSeconds(20));
+        if (!number.Task.IsCompleted || string.IsNullOrWhiteSpace(number.Task.Result))
         {
             Dispose();
             throw new InvalidOperationException("Xvfb did not start");
         }
-        Name = ":" + number.Result.Trim();
+        Name = ":" + number.Task.Result.Trim();
     }
 
     /// <summary>The DISPLAY value, ":N".</summary>
@@ -41,9 +38,7 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>The server goes away, as when a session ends.</summary>
     public void Kill()
     {
-        if (_server.HasExited) return;
-        _server.Kill();
-        _server.WaitForExit();
+        if (!_server.HasExited) _server.Kill();
     }
 
     /// <summary>

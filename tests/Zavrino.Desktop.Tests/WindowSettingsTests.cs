@@ -61,7 +61,7 @@ public sealed class WindowSettingsTests : IDisposable
         {
             case "too large": System.IO.File.WriteAllText(path, "{\"version\":1" + new string(' ', WindowSettings.MaxFileBytes) + "}"); break;
             case "folder": Directory.CreateDirectory(path); break;
-            case "fifo": System.Diagnostics.Process.Start("mkfifo", path).WaitForExit(); break;
+            case "fifo": Zavrino.Testing.ChildProcess.Run("mkfifo", [path], Timeout.InfiniteTimeSpan); break;
             case "link to /dev/zero": System.IO.File.CreateSymbolicLink(path, "/dev/zero"); break;
         }
 

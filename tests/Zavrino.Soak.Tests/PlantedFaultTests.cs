@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Soak.Tests;
 

@@ -1,4 +1,4 @@
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Soak.Tests;
 

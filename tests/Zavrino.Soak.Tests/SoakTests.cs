@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Xunit.Abstractions;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Soak.Tests;
 

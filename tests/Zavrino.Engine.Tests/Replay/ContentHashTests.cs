@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Zavrino.Testing;
 
 namespace Zavrino.Engine.Tests;
 
@@ -43,7 +43,7 @@ public sealed class ContentHashTests : IDisposable
             case "folder link loop": Directory.CreateSymbolicLink(Path.Combine(_content.Root, "prefab", "again"), ".."); break;
             case "link out of the folder": File.CreateSymbolicLink(at, Path.Combine(_content.Outside, "secret.json")); break;
             case "link to /dev/zero": File.CreateSymbolicLink(at, "/dev/zero"); break;
-            case "fifo": Process.Start("mkfifo", at).WaitForExit(); break;
+            case "fifo": ChildProcess.Run("mkfifo", [at], Timeout.InfiniteTimeSpan); break;
         }
 
         string after = await Hash();

@@ -218,7 +218,7 @@ public sealed class ResourceStoreTests : IDisposable
         if (bytes == "fifo")
         {
             Directory.CreateDirectory(Path.Combine(_content.Root, "Texture"));
-            System.Diagnostics.Process.Start("mkfifo", Path.Combine(_content.Root, file)).WaitForExit();
+            Zavrino.Testing.ChildProcess.Run("mkfifo", [Path.Combine(_content.Root, file)], Timeout.InfiniteTimeSpan);
         }
         else _content.Bytes(file, Convert.FromBase64String(bytes));
         var world = _content.CreateWorld();

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text;
+using Zavrino.Testing;
 
 namespace Zavrino.Engine.Tests;
 
@@ -144,11 +144,7 @@ public sealed class HostileSaveFileTests : IDisposable
 
     private static void Run(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program}: {error}");
+        var run = ChildProcess.Run(program, args, Timeout.InfiniteTimeSpan);
+        Assert.True(run.Code == 0, $"{program}: {run.Stderr}");
     }
 }

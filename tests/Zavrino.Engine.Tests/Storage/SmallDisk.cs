@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Zavrino.Testing;
 
 namespace Zavrino.Engine.Tests;
 
@@ -68,11 +68,7 @@ public sealed class SmallDisk : IDisposable
 
     private static void Run(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
-        string error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} exited {p.ExitCode}: {error.Trim()}");
+        var run = ChildProcess.Run(program, args, Timeout.InfiniteTimeSpan);
+        if (run.Code != 0) throw new InvalidOperationException($"{program} exited {run.Code}: {run.Stderr.Trim()}");
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zavrino.Engine;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Game.Tests;
 

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
+using Zavrino.Testing;
 
 namespace Zavrino.Game.Tests;
 
@@ -9,27 +9,9 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
 {
     private static async Task<(int Code, string Stdout, string Stderr)> Run(TimeSpan limit, params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"), "--content", GameTestWorld.RepoContent }.Concat(args))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(limit);
-        try
-        {
-            await p.WaitForExitAsync(cancel.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the runner did not exit within {limit}");
-        }
-        return (p.ExitCode, await stdout, await stderr);
+        var run = await ChildProcess.RunBuiltAsync("Zavrino.Sim", ["--content", GameTestWorld.RepoContent, .. args], limit);
+        Assert.False(run.TimedOut, $"the runner did not exit within {limit}");
+        return (run.Code, run.Stdout, run.Stderr);
     }
 
     /// <summary>

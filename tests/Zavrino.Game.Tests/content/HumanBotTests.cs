@@ -1,6 +1,6 @@
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Game.Tests;
 

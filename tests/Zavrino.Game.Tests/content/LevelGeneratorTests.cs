@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Zavrino.Testing;
 
 namespace Zavrino.Game.Tests;
 
@@ -19,17 +19,9 @@ public sealed class LevelGeneratorTests : IDisposable
 
     private static (int Code, string Output) Python(params string[] args)
     {
-        var psi = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the generator did not end within a minute");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = ChildProcess.Run("python3", args, TimeSpan.FromMinutes(1));
+        Assert.False(run.TimedOut, "the generator did not end within a minute");
+        return (run.Code, run.Output);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Zavrino.Testing;
 
 namespace Zavrino.Game.Tests;
 
@@ -11,22 +11,9 @@ public sealed class SimRunnerTests : IDisposable
 
     internal static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zavrino.Sim.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the runner did not end within 2 minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        var run = ChildProcess.RunBuilt("Zavrino.Sim", args, TimeSpan.FromMinutes(2));
+        Assert.False(run.TimedOut, "the runner did not end within 2 minutes");
+        return (run.Code, run.Stdout, run.Stderr);
     }
 
     [Theory]

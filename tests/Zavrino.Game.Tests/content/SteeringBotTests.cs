@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Game.Tests;
 

@@ -1,6 +1,6 @@
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Game.Tests;
 
@@ -22,17 +22,16 @@ public class TutorialTests
         if (!fingerHeld) t.Input.Release();
         var chain = Bettery.Inst!;
         int most = chain.body.Count;
-        bool seen = true;
-        string? outcome = null;
-        for (int i = 0; i < 60 * 120 && outcome == null; i++)
+        var outcome = new OutcomeTracker(chainSeen: true);
+        for (int i = 0; i < 60 * 120 && outcome.Outcome == null; i++)
         {
             t.Step();
             BatteryGift.DeclineIfShown();
             if (!chain.IsDestroyed) most = Math.Max(most, chain.body.Count);
-            outcome = RunSession.Outcome(ref seen);
+            outcome.Update();
         }
         Assert.Equal(0f, chain.x);
-        Assert.True(outcome == "won", $"{outcome} at {t.World.Time.GameTime:0.0} s, most {most}, reward {Game.RewardMoney}");
+        Assert.True(outcome.Outcome == RunOutcome.Won, $"{outcome.Outcome} at {t.World.Time.GameTime:0.0} s, most {most}, reward {Game.RewardMoney}");
         Assert.True(most >= 10, $"the centre line gave only {most} batteries");
         Assert.Empty(t.Log.Messages(LogLevel.Error));
     }

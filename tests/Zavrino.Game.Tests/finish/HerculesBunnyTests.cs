@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zavrino.Engine;
 using Zavrino.Game;
-using Zavrino.Sim;
+using Zavrino.Sessions;
 
 namespace Zavrino.Game.Tests;
 
@@ -184,12 +184,12 @@ public class HerculesBunnyTests
         Assert.Equal(0f, f.Chain.speed);
         Assert.InRange(at.Z, marker.Node.Position.Z - 0.2f, marker.Node.Position.Z);
         Assert.Equal(6, f.Chain.body.Count);
-        bool chainSeen = true;
-        Assert.Null(RunSession.Outcome(ref chainSeen));
+        var outcome = new OutcomeTracker(chainSeen: true);
+        Assert.Null(outcome.Update());
 
         Assert.True(f.RunUntil(() => f.Watch.OpenedAt.HasValue, 1f));
         // The runners count a win with batteries left once its screen is up.
-        Assert.Equal("won", RunSession.Outcome(ref chainSeen));
+        Assert.Equal(RunOutcome.Won, outcome.Update());
         // A wait of game time ends on a frame: at the earliest half a second on, at the latest one frame later.
         Assert.InRange(f.Watch.OpenedAt!.Value - stoppedAt, 0.5 - 1e-6, 0.52 + 1e-6);
         Assert.Null(f.Watch.FailedAt);

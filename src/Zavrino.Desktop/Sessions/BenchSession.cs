@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Zavrino.Engine;
+using Zavrino.Sessions;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// --bench-frames: the runner's bot plays a fresh save of the level, uncapped, a fixed 1/60 s of game
+/// time a frame however fast the frames come; the frames from its first touch are timed and their
+/// spread printed at exit.
+/// </summary>
+internal sealed class BenchSession : ScriptedSession
+{
+    private readonly ScriptedInput _bot = new();
+    private readonly BenchDriver _driver;
+    private TimeSpan _firstFrame;
+
+    public BenchSession(SessionSetup setup) : base(setup) => _driver = new BenchDriver(_bot, Options.BenchFrames);
+
+    public override bool Paced => false;
+
+    protected override IInputSource OpenInput(WindowParts parts) => _bot;
+
+    public override float BeforeStep(float seconds)
+    {
+        _driver.Drive(World, Parts.Screen);
+        // Game time as in the runner, however fast the frames come.
+        return RunSession.Frame;
+    }
+
+    protected override bool AfterFrame(float workMilliseconds)
+    {
+        if (Frames == 1)
+        {
+            using var self = Process.GetCurrentProcess();
+            _firstFrame = DateTime.Now - self.StartTime;
+        }
+        bool timing = _driver.Timed(workMilliseconds);
+        return base.AfterFrame(workMilliseconds) && timing;
+    }
+
+    protected override bool Ended(LevelResult result) => false;
+
+    public override void Summarise(FrameWork work)
+    {
+        Console.WriteLine(_driver.Summary(Options.Level, _firstFrame, Environment.WorkingSet));
+        base.Summarise(work);
+    }
+}

@@ -1,0 +1,38 @@
+using Zavrino.Engine;
+using Zavrino.Game;
+
+namespace Zavrino.Desktop;
+
+/// <summary>
+/// The player's game: the save on disk, written on its worker after each frame; the platform's hot
+/// keys and its recorder on the window's frames; held by the focus pause.
+/// </summary>
+internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
+{
+    /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
+    public const string SavingOffToast = "存档无法读取，本次进度不会保存";
+    private const double SavingOffToastSeconds = 6.0;
+    // Low on the screen, clear of the loading bar and its caption, the start hints and the banner. It only
+    // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.
+    private const float SavingOffToastPlace = 0.87f;
+
+    private FileKeyValueStore? _file;
+
+    public override bool HoldsWhileAway => true;
+
+    protected override IKeyValueStore OpenStore(WindowParts parts)
+    {
+        var file = new FileKeyValueStore(Path.Combine(Setup.DataFolder, HostPaths.SaveFileName), Log);
+        // The game's platform bridge is built on first use, while the first scene loads.
+        OrvantaSdk.Platform = parts.Platform;
+        parts.Platform.Recorder.Source = parts.FrameSource;
+        if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
+        return _file = file;
+    }
+
+    protected override IInputSource OpenInput(WindowParts parts) => parts.Platform.WrapInput(parts.Input);
+
+    // Money and upgrades are written as they change, on the store's worker so no frame waits for the
+    // disk; a crash loses at most the frames since the last write finished.
+    public override void Save() => _file!.FlushSoon();
+}

@@ -1,4 +1,0 @@
-namespace Zavrino.Sim;
-
-/// <summary>A long session went wrong: money, time, a screen left open, something left behind.</summary>
-public sealed class SoakFault(string message) : Exception(message);
