@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zavrino.Engine;
 
 /// <summary>Plays one clip through the host's audio service; stops when disabled or destroyed.</summary>
@@ -10,6 +12,7 @@ public sealed class AudioSource : Component
     public bool playOnAwake = true;
     public float volume = 1f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public bool isPlaying => _voice != 0 && World.Audio.IsPlaying(_voice);
 
     protected internal override void OnEnable()

@@ -19,7 +19,6 @@ public sealed partial class World
     private readonly UpdateList _fixedUpdates = new(2);
     private readonly UpdateList _pendingStart = new(3);
     private readonly bool _rethrow;
-    private readonly List<Node> _scratchNodes = new();
     private readonly ScratchLists _scratch = new();
 
     public World(WorldOptions? options = null)
@@ -103,7 +102,7 @@ public sealed partial class World
         if (n.Sleeping > 0) Sleepers.NodeMoved(n);
     }
 
-    /// <summary>Makes this the <see cref="Current"/> world of this thread; hosts call it before loading the first scene.</summary>
+    /// <summary>Makes this the current world of this thread; hosts call it before loading the first scene.</summary>
     public void MakeCurrent() => _current = this;
 
     // ---- nodes -----------------------------------------------------------------------

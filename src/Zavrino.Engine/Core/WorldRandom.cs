@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zavrino.Engine;
 
 /// <summary>The world's one seeded source of "uniform random" draws.</summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The one seeded wrapper every draw of the engine and the game goes through.")]
 public sealed class WorldRandom
 {
     private Random _random;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zavrino.Engine;
@@ -5,12 +6,14 @@ namespace Zavrino.Engine;
 /// <summary>A box in the node's space: oriented, scaled and moved with the node.</summary>
 public sealed class BoxCollider : Collider
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Vector3 center
     {
         get => _center;
         set { _center = value; ShapeChanged(); }
     }
     private Vector3 _center;
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Vector3 size
     {
         get => _size;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zavrino.Engine;
@@ -28,6 +29,7 @@ public sealed class Camera : Component
     /// <summary>Part of the screen drawn into, normalised 0..1 from the bottom-left.</summary>
     public Rect viewport = new(0, 0, 1, 1);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Rect pixelRect
     {
         get
@@ -37,6 +39,7 @@ public sealed class Camera : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public float aspect
     {
         get
@@ -49,10 +52,12 @@ public sealed class Camera : Component
     public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;
 
     /// <summary>World to view space: +X right, +Y up, +Z forward; node scale is ignored.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Matrix4x4 worldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Node.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Node.Rotation));
 
     /// <summary>Left-handed, depth 0 at the near plane and 1 at the far plane, for row vectors.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Matrix4x4 projectionMatrix
     {
         get

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zavrino.Engine;
 
 public enum MeshKind { Cube, Sphere, Cylinder, Cone, Plane, Quad, Torus, Capsule }
@@ -17,6 +19,7 @@ public sealed class MeshRenderer : Component, IRegistered
     private List<Material?>? _owned;
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Material? sharedMaterial
     {
         get => sharedMaterials is { Count: > 0 } ? sharedMaterials[0] : null;
@@ -33,6 +36,7 @@ public sealed class MeshRenderer : Component, IRegistered
     /// The first material, owned by this renderer alone: the first read replaces a shared
     /// material with a copy, so changing it leaves every other renderer as it was.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Material material
     {
         get => Own(0);
@@ -40,6 +44,7 @@ public sealed class MeshRenderer : Component, IRegistered
     }
 
     /// <summary>Every slot made this renderer's own, as <see cref="material"/> does for the first.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Material[] materials
     {
         get

@@ -5,7 +5,7 @@ namespace Zavrino.Engine;
 
 /// <summary>
 /// A node tree read from content. It is parsed once and shared; every
-/// <see cref="World.Instantiate"/> builds a fresh tree from it. Scene files may hold several
+/// <see cref="World.Instantiate(Template, Node?, bool)"/> builds a fresh tree from it. Scene files may hold several
 /// roots; those load through <see cref="World.LoadScene"/> only.
 /// </summary>
 public sealed class Template

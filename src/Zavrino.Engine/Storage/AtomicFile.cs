@@ -96,7 +96,10 @@ public static class AtomicFile
     {
         if (!Directory.Exists(folder)) return 0;
         int removed = 0;
+        // File times are the wall clock's, so staleness is judged against it.
+#pragma warning disable RS0030
         var before = DateTime.UtcNow - olderThan;
+#pragma warning restore RS0030
         try
         {
             foreach (var pattern in new[] { namePattern + Suffix, namePattern + ".*" + Suffix })

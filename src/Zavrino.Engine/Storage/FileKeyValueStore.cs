@@ -307,7 +307,10 @@ public class FileKeyValueStore : IKeyValueStore
 
     private void SetAside(string problem)
     {
+        // The player finds the set-aside file by the local time it went wrong.
+#pragma warning disable RS0030
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string baseName = $"{FilePath}.corrupt-{stamp}";
         for (int n = 0; n < 1000; n++)
         {

@@ -49,10 +49,10 @@ public static class EaseFunctions
                 }
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic:
-                {
-                    float u = 1f - t;
-                    return 1f - u * u * u;
-                }
+            {
+                float u = 1f - t;
+                return 1f - u * u * u;
+            }
             case Ease.InOutCubic:
                 if (t < 0.5f) return 4f * t * t * t;
                 {
@@ -60,10 +60,10 @@ public static class EaseFunctions
                     return 1f - u * u * u * 0.5f;
                 }
             case Ease.OutBack:
-                {
-                    float u = t - 1f;
-                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-                }
+            {
+                float u = t - 1f;
+                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            }
             case Ease.OutElastic:
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticStep) + 1f;
             default:

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zavrino.Engine;
@@ -20,6 +21,7 @@ public sealed class Canvas : Component
     public bool overrideSorting;
 
     /// <summary>No canvas on any ancestor.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public bool isRootCanvas
     {
         get
@@ -30,6 +32,7 @@ public sealed class Canvas : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Canvas rootCanvas
     {
         get
@@ -45,9 +48,11 @@ public sealed class Canvas : Component
     public bool IsLayer => overrideSorting || isRootCanvas;
 
     /// <summary>Screen pixels per canvas unit.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public float scaleFactor => Mapping(rootCanvas).Scale;
 
     /// <summary>The part of the screen the reference area covers, in pixels.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Rect pixelRect
     {
         get

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zavrino.Engine;
 
 /// <summary>Something drawn on a canvas that can catch the pointer over its rectangle.</summary>
@@ -11,6 +13,7 @@ public abstract class Graphic : Component
 
     private RectTransform? _rectTransform;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public RectTransform rectTransform
     {
         get
@@ -21,6 +24,7 @@ public abstract class Graphic : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Canvas? canvas => Node.GetComponentInParent<Canvas>();
 
     protected internal override void Awake() => _ = rectTransform;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zavrino.Engine;
@@ -42,6 +43,7 @@ public class Image : Graphic
     }
 
     /// <summary>The visible part of a filled image, 0..1.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public float fillAmount
     {
         get => _fillAmount;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Zavrino.Engine;
@@ -25,12 +26,14 @@ public class InputField : Component, IPointerClickHandler
     private string _text = "";
 
     /// <summary>Setting it filters and limits the value like typing would, and reports a change.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public string text
     {
         get => _text;
         set => SetText(value, notify: true);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public bool isFocused => Node != null && World.UI.FocusedField == this;
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);

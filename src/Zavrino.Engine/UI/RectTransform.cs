@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zavrino.Engine;
@@ -20,6 +21,7 @@ public sealed class RectTransform : Component
     // Set while a template is being filled: the anchors and the parent may not be known yet.
     private Vector2? _pendingAnchoredPosition;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Vector2 anchoredPosition
     {
         get
@@ -37,6 +39,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>In the node's local space, around the pivot.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Rect rect
     {
         get
@@ -47,6 +50,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Vector2 offsetMin
     {
         get => anchoredPosition - sizeDelta * pivot;
@@ -59,6 +63,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Vector2 offsetMax
     {
         get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
@@ -70,11 +75,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public RectTransform? parentRectTransform => Node.Parent?.GetComponent<RectTransform>();
 
     /// <summary>The nearest canvas above or on this node.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Canvas? canvas => Node.GetComponentInParent<Canvas>();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A component keeps its fields' lower camel names, which content and the game's code are written against.")]
     public Canvas? rootCanvas => canvas?.rootCanvas;
 
     /// <summary>Bottom-left, top-left, top-right, bottom-right, in the node's local space.</summary>

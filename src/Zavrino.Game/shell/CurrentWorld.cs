@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -7,6 +8,7 @@ namespace Zavrino.Game;
 /// bridge) to the running world, which the host picks with <see cref="World.MakeCurrent"/>.
 /// Components use their own <see cref="Component.World"/> instead.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The one place that reads the engine's current world.")]
 internal static class CurrentWorld
 {
     /// <summary>The running world; throws when the host has made none current.</summary>

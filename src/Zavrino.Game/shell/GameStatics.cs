@@ -13,7 +13,10 @@ public static class GameStatics
         DataBase.Reset();
         GameManager.Reset();
         OrvantaSdk.Reset(platform);
+        // The real clock unless the host gives its own, as on a fresh start.
+#pragma warning disable RS0030
         ExtensionTools.Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
         AudioSourceController.audioDic.Clear();
         UIManager.Instance = null;
         DelayManager.Instance = null;

@@ -34,7 +34,7 @@ public static class Loader
 
     private static bool Has(string path)
     {
-        var world = World.Current;
+        var world = CurrentWorld.Value;
         if (world.Resources.Exists(path)) return true;
         world.Log.Warning(path + LoadFailSuffix);
         return false;

@@ -7,7 +7,10 @@ namespace Zavrino.Game;
 public static class ExtensionTools
 {
     /// <summary>The clock behind time stamps and calendar checks; tests swap it.</summary>
+    // The real clock until a test or the runner gives its own.
+#pragma warning disable RS0030
     public static TimeProvider Clock = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>Replaces every run-time listener of <paramref name="btn"/> with one that plays the button sound.</summary>
     public static void AddBtnListener(Button? btn, Action? listener, bool addVibrate)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zavrino.Engine;
 
 namespace Zavrino.Engine.Tests.Core;
@@ -210,6 +211,7 @@ public class LifecycleTests
     }
 
     [Fact]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The property itself is under test.")]
     public void The_current_world_changes_only_by_making_it_current_or_stepping_it()
     {
         var first = new World();

@@ -31,7 +31,7 @@ public sealed class SaveFilePropertyTests
         return File.ReadAllBytes(store.FilePath);
     }
 
-    /// <summary>What opening <paramref name="bytes"/> as the save did, with the facts every case shares checked.</summary>
+    /// <summary>What opening the bytes as the save did, with the facts every case shares checked.</summary>
     private sealed class Opened : IDisposable
     {
         private readonly TempFolder _folder = new();

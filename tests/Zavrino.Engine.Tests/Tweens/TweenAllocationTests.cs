@@ -64,48 +64,48 @@ public class TweenAllocationTests
                 case 4: tw.PunchScale(node, new Vector3(0.2f), d).SetLoops(-1); break;
                 case 5: tw.Jump(node, new Vector3(2, 0, 4), 1f, 2, d).SetLoops(-1, LoopType.Incremental); break;
                 case 6:
-                    {
-                        float value = 0;
-                        tw.To(() => value, v => value = v, 1f, d).SetLoops(-1, LoopType.Incremental).SetTarget(node);
-                        break;
-                    }
+                {
+                    float value = 0;
+                    tw.To(() => value, v => value = v, 1f, d).SetLoops(-1, LoopType.Incremental).SetTarget(node);
+                    break;
+                }
                 case 7:
-                    {
-                        int count = 0;
-                        tw.To(() => count, v => count = v, 999, d).SetLoops(-1).OnUpdate(() => count++);
-                        break;
-                    }
+                {
+                    int count = 0;
+                    tw.To(() => count, v => count = v, 999, d).SetLoops(-1).OnUpdate(() => count++);
+                    break;
+                }
                 case 8:
-                    {
-                        var color = Color.White;
-                        tw.To(() => color, c => color = c, Color.Clear, d).SetLoops(-1, LoopType.Yoyo);
-                        break;
-                    }
+                {
+                    var color = Color.White;
+                    tw.To(() => color, c => color = c, Color.Clear, d).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                }
                 case 9:
-                    {
-                        int calls = 0;
-                        tw.Sequence()
-                            .Append(tw.MoveY(node, 2f, d))
-                            .Join(tw.Scale(node, 0.5f, d / 2))
-                            .AppendCallback(() => calls++)
-                            .Append(tw.LocalRotate(node, new Vector3(0, 90, 0), d).SetLoops(2, LoopType.Yoyo))
-                            .InsertCallback(d / 3, () => calls++)
-                            .SetLoops(-1);
-                        break;
-                    }
+                {
+                    int calls = 0;
+                    tw.Sequence()
+                        .Append(tw.MoveY(node, 2f, d))
+                        .Join(tw.Scale(node, 0.5f, d / 2))
+                        .AppendCallback(() => calls++)
+                        .Append(tw.LocalRotate(node, new Vector3(0, 90, 0), d).SetLoops(2, LoopType.Yoyo))
+                        .InsertCallback(d / 3, () => calls++)
+                        .SetLoops(-1);
+                    break;
+                }
                 case 10:
-                    {
-                        int calls = 0;
-                        var inner = tw.Sequence().Append(tw.MoveZ(node, 1f, d)).InsertCallback(d / 2, () => calls++);
-                        tw.Sequence().AppendInterval(0.1f).Append(inner).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => calls++);
-                        break;
-                    }
+                {
+                    int calls = 0;
+                    var inner = tw.Sequence().Append(tw.MoveZ(node, 1f, d)).InsertCallback(d / 2, () => calls++);
+                    tw.Sequence().AppendInterval(0.1f).Append(inner).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => calls++);
+                    break;
+                }
                 default:
-                    {
-                        var v = Vector2.Zero;
-                        tw.To(() => v, x => v = x, Vector2.One, d).SetLoops(-1, LoopType.Restart).SetDelay(0.2f).OnStart(() => v.X = 0);
-                        break;
-                    }
+                {
+                    var v = Vector2.Zero;
+                    tw.To(() => v, x => v = x, Vector2.One, d).SetLoops(-1, LoopType.Restart).SetDelay(0.2f).OnStart(() => v.X = 0);
+                    break;
+                }
             }
         }
     }

@@ -35,7 +35,7 @@ internal sealed class GameTestWorld
         get
         {
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "prefab")) ) dir = dir.Parent;
+            while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "prefab"))) dir = dir.Parent;
             return dir == null ? throw new DirectoryNotFoundException("content/ not found above the test folder") : Path.Combine(dir.FullName, "content");
         }
     }

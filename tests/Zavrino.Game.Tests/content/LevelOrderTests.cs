@@ -14,7 +14,10 @@ public class LevelOrderTests
 
     private static readonly Dictionary<string, string> Finishes = new()
     {
-        ["island"] = "bridge and island", ["finish_wheel"] = "wheel", ["throw_bunny"] = "throw rabbit", ["hercules_bunny"] = "Hercules rabbit",
+        ["island"] = "bridge and island",
+        ["finish_wheel"] = "wheel",
+        ["throw_bunny"] = "throw rabbit",
+        ["hercules_bunny"] = "Hercules rabbit",
     };
 
     private static (HashSet<string> Kinds, HashSet<string> Turns, int Flags) Read(int level)

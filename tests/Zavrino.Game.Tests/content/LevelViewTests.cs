@@ -94,7 +94,7 @@ public class LevelViewTests
             most = MathF.Max(most, head.X);
         }
         Assert.True(Vector3.Distance(Vector3.UnitZ, chain.Node.Forward) < 1e-3f, "through both corners");
-        Assert.True(least >= Left && most <= Right , $"the head went from x {least} to {most}");
+        Assert.True(least >= Left && most <= Right, $"the head went from x {least} to {most}");
     }
 
     [Theory]
