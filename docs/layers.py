@@ -42,7 +42,7 @@ REFERENCES = [
     ("Zavrino.Game.Tests", "Zavrino.Sessions"), ("Zavrino.Game.Tests", "Zavrino.Sim"),
     ("Zavrino.Game.Tests", "Zavrino.LevelMap"),
     ("Zavrino.Desktop.Tests", "Zavrino.Engine"), ("Zavrino.Desktop.Tests", "Zavrino.Game"),
-    ("Zavrino.Desktop.Tests", "Zavrino.Sessions"), ("Zavrino.Desktop.Tests", "Zavrino.Desktop"),
+    ("Zavrino.Desktop.Tests", "Zavrino.Desktop"),
     ("Zavrino.Desktop.Tests", "Zavrino.Sim"),
     ("Zavrino.Soak.Tests", "Zavrino.Engine"), ("Zavrino.Soak.Tests", "Zavrino.Game"),
     ("Zavrino.Soak.Tests", "Zavrino.Sessions"),

@@ -1,5 +1,5 @@
-using Zavrino.Engine;
 using Zavrino.Desktop;
+using Zavrino.Engine;
 
 // Before anything is printed: the Windows build has no console unless it takes its parent's.
 if (OperatingSystem.IsWindows()) ParentConsole.Attach();

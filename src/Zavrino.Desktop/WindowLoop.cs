@@ -58,6 +58,7 @@ internal sealed class WindowLoop : IDisposable
             ComponentRegistries = DesktopHost.ComponentRegistries,
         });
         _world.MakeCurrent();
+        parts.Platform.World = _world;
         _log.Info($"Zavrino: content {content}, scene {options.Scene}, {targetFps} Hz target{(options.Uncapped ? " (uncapped)" : "")}.");
         if (_world.LoadScene(options.Scene).Count == 0) _log.Error($"Scene {options.Scene} has nothing to show.");
         _drawer = new Rendering.WorldRenderer(parts.Fonts, parts.Textures, _log);

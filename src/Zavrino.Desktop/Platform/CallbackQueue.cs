@@ -34,14 +34,14 @@ internal sealed class CallbackQueue
     }
 
     /// <summary>
-    /// Game code runs under the current world's error policy (its exception count is what the smoke run
-    /// checks); without a world, a throwing callback is logged and the others still run.
+    /// Game code runs under the host's world's error policy (its exception count is what the smoke run
+    /// checks); before there is a world, a throwing callback is logged and the others still run.
     /// </summary>
-    public static Action<Action> InCurrentWorld(ILog log) => callback =>
+    public static Action<Action> InWorld(Func<World?> world, ILog log) => callback =>
     {
-        if (World.CurrentOrNull is { } world)
+        if (world() is { } running)
         {
-            world.Invoke(callback);
+            running.Invoke(callback);
             return;
         }
         try { callback(); }

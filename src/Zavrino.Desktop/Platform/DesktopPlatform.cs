@@ -40,7 +40,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         _screen = screen;
         _controls = controls;
         _drawer = drawer;
-        _invoke = invoke ?? CallbackQueue.InCurrentWorld(log);
+        _invoke = invoke ?? CallbackQueue.InWorld(() => World, log);
         _callbacks = new CallbackQueue(_invoke);
         _analytics = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName), log, time);
         Ads = new DesktopAdManager(_callbacks, _modal, Toast, screen, log, failEveryVideo);
@@ -150,6 +150,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 
     /// <summary>The window is in the background and the game holds: the overlay says so.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>The world the game's callbacks run in, once the host has made it.</summary>
+    public World? World { get; set; }
 
     public void Dispose()
     {

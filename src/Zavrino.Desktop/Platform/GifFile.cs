@@ -70,7 +70,7 @@ internal static class GifFile
         head[10] = 0x70;                                        // 8 bits of colour resolution, no global table
         head[11] = 0;
         head[12] = 0;
-        ReadOnlySpan<byte> loop = [Extension, 0xFF, 11, .."NETSCAPE2.0"u8, 3, 1, 0, 0, 0];
+        ReadOnlySpan<byte> loop = [Extension, 0xFF, 11, .. "NETSCAPE2.0"u8, 3, 1, 0, 0, 0];
         loop.CopyTo(head[13..]);
         output.Write(head);
     }

@@ -24,8 +24,7 @@ public sealed class CallbackQueueTests
     {
         var log = new MemoryLog();
         var world = new World(new WorldOptions { Log = log, RethrowExceptions = false });
-        world.MakeCurrent();
-        var queue = new CallbackQueue(CallbackQueue.InCurrentWorld(log));
+        var queue = new CallbackQueue(CallbackQueue.InWorld(() => world, log));
         int ran = 0;
         queue.Post(() => throw new InvalidOperationException("boom"));
         queue.Post(() => ran++);
