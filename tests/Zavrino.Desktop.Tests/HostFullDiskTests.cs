@@ -57,7 +57,7 @@ public sealed class HostFullDiskTests
             Assert.Equal(2, log.DroppedCount);
         }
 
-        Assert.Contains("the run before", File.ReadAllText(Path.Combine(data, HostLog.PreviousFileName)), StringComparison.Ordinal);
+        Assert.Contains("the run before", File.ReadAllText(Path.Combine(data, HostLog.OlderFileName(1))), StringComparison.Ordinal);
         Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
         File.Delete(filler);
     }
