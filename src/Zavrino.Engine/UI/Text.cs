@@ -40,6 +40,9 @@ public class Text : Graphic
     /// <summary>One more copy under the outline, moved by <see cref="shadowOffset"/> (canvas pixels, y up). Clear draws none.</summary>
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0f, -6f);
+    /// <summary>Off, the text stays on one line however narrow its rectangle (a pill that grows to fit it).</summary>
+    public bool wrap = true;
+
     private object?[]? _args;
     private int _shownVersion;
 
@@ -67,6 +70,7 @@ public class Text : Graphic
         shadowColor = p.shadowColor;
         shadowOffset = p.shadowOffset;
         textKey = p.textKey;
+        wrap = p.wrap;
         return true;
     }
 
@@ -79,7 +83,14 @@ public class Text : Graphic
         _runs.Clear();
         _args = null;
         _shownVersion = 0;
+        MeasuredWidth = 0f;
     }
+
+    /// <summary>
+    /// The widest line as the host last drew it, in canvas units (unwrapped when <see cref="wrap"/> is
+    /// off); 0 until it is drawn, and in a world without a renderer.
+    /// </summary>
+    public float MeasuredWidth { get; set; }
 
     /// <summary>Shows <paramref name="key"/>'s text with its places filled by <paramref name="args"/>, in this language and the next.</summary>
     public void SetKey(string key, params object?[] args)
