@@ -109,6 +109,7 @@ internal sealed class DesktopHost
         viewport.Resize(WindowLetterbox(), PixelScale());
         using var textures = new HostTextures();
         using var fonts = new FontCache(Path.Combine(_content, FontFile), _log);
+        using var language = HostLanguage.Start(_options, _dataFolder, _content, _log);
         using var audio = new RaylibAudio(_log);
         var screen = new HostScreen();
         screen.Set(viewport.Game, Raylib.GetWindowScaleDPI().X);
