@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Zavrino.Engine;
 
 namespace Zavrino.Desktop;
 
@@ -32,6 +33,19 @@ internal sealed record HostOptions
         Description = $"developer mode (also {DeveloperMode.EnvironmentVariable}=1): F2 level jump, then F3 win and F4 battery gift; F9 fails the next video; {DesktopPlatform.FailEnvironmentVariable}=1 fails every video",
     };
 
+    private static readonly Option<Language?> LanguageOption = new("--language")
+    {
+        Description = "the language of the game's texts, zh or en (default: the one kept in settings.json, at first the system's; Chinese for smoke runs, soaks, recordings and replays)",
+        HelpName = "zh|en",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (LanguageCodes.TryParse(text, out var language)) return language;
+            r.AddError("--language takes zh or en");
+            return null;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public string Scene { get; init; } = "Scenes/Main";
@@ -47,12 +61,17 @@ internal sealed record HostOptions
     public int BenchFrames { get; init; }
     public int Soak { get; init; }
     public bool Developer { get; init; }
+    /// <summary>--language, when given.</summary>
+    public Language? Language { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
 
     /// <summary>The bot plays, uncapped, and frame times are printed.</summary>
     public bool IsBench => BenchFrames > 0;
+
+    /// <summary>The player's own game: it reads and writes the player's settings (smoke runs, soaks, recordings, replays and benches do not).</summary>
+    public bool KeepsSettings => !IsSmoke && !IsSoak && !IsBench && RecordInput == null && Replay == null;
 
     private static Option<string> Text(string name, string value, string description, string? fallback = null)
     {
@@ -90,7 +109,7 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption,
         };
         root.Validators.Add(r =>
         {
@@ -132,6 +151,7 @@ internal sealed record HostOptions
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
             Developer = parse.GetValue(DeveloperOption),
+            Language = parse.GetValue(LanguageOption),
         };
         return true;
     }

@@ -38,7 +38,7 @@ public sealed class VideoAdTests : IDisposable
         Assert.Equal(expected == null ? [] : new[] { expected }, _calls);
         Assert.Equal(expected == null, _rig.Platform.IsModal);
         // Only a video closed before its end tells the player why nothing came of it.
-        Assert.Equal(expected == "close:False" ? DesktopAdManager.EarlyCloseToast : null, _rig.Platform.Toast.Text);
+        Assert.Equal(expected == "close:False" ? DesktopAdManager.EarlyCloseToast : null, _rig.Platform.Toast.Key);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class VideoAdTests : IDisposable
         Assert.False(rig.Platform.IsModal);
         rig.Update();
         Assert.Equal(["error:1004:no ad fill"], _calls);
-        Assert.Equal(DesktopAdManager.FailToast, rig.Platform.Toast.Text);
+        Assert.Equal(DesktopAdManager.FailToast, rig.Platform.Toast.Key);
 
         Show();
         Assert.True(rig.Platform.IsModal);
