@@ -17,7 +17,7 @@ namespace Zavrino.Desktop;
 internal sealed class HostLog : ILog, IDisposable
 {
     public const string FileName = "zavrino.log";
-    /// <summary>This run's log and the runs' before it.</summary>
+    /// <summary>This run's log and those of the four runs before it.</summary>
     public const int KeptLogs = 5;
     public const string CrashPrefix = "crash";
     public const string CrashExtension = ".txt";
