@@ -30,7 +30,7 @@ internal sealed record HostOptions
         1, 100_000, "--soak takes a whole number from 1 to 100000");
     private static readonly Option<bool> DeveloperOption = new("--developer")
     {
-        Description = $"developer mode (also {DeveloperMode.EnvironmentVariable}=1): F2 level jump, then F3 win and F4 battery gift; F9 fails the next video; {DesktopPlatform.FailEnvironmentVariable}=1 fails every video",
+        Description = $"developer mode (also {DeveloperMode.EnvironmentVariable}=1): F2 level jump, then F3 win and F4 battery gift; F9 fails the next video; {DesktopPlatform.FailEnvironmentVariable}=1 fails every video; {DesktopPlatform.CrashEnvironmentVariable}=N throws in frame N (the crash report)",
     };
 
     private static readonly Option<Language?> LanguageOption = new("--language")
