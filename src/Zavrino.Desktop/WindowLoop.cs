@@ -22,7 +22,8 @@ internal sealed class WindowLoop : IDisposable
     private readonly HostWindow _window;
     private readonly World _world;
     private readonly HostLog _log;
-    private readonly double _framePeriod;
+    private readonly int _targetFps;
+    private double _framePeriod;
     private readonly bool _captureEachFrame;
     private readonly IViewportDrawer _drawer;
     private readonly FrameWork _work;
@@ -32,7 +33,7 @@ internal sealed class WindowLoop : IDisposable
 
     /// <summary>
     /// Opens the world on the session's save and input, with the first scene loading. The frames come at
-    /// <paramref name="targetFps"/>, the display's refresh rate, unless the session runs uncapped.
+    /// the player's frame cap (the display's refresh rate, <paramref name="targetFps"/>, unless set) unless the session runs uncapped.
     /// </summary>
     public WindowLoop(WindowSession session, WindowParts parts, HostWindow window, int targetFps)
     {
@@ -41,7 +42,7 @@ internal sealed class WindowLoop : IDisposable
         _parts = parts;
         _window = window;
         _log = session.Setup.Log;
-        _framePeriod = session.Paced ? 1.0 / targetFps : 0;
+        _targetFps = targetFps;
         _captureEachFrame = options.CaptureEachFrame;
         _work = new FrameWork(options.Uncapped);
         _world = new World(new WorldOptions
@@ -59,6 +60,9 @@ internal sealed class WindowLoop : IDisposable
         });
         _world.MakeCurrent();
         parts.Platform.World = _world;
+        parts.Settings.Attach(_world.Controls, parts.Platform, () => HostWindow.Fullscreen, window.ToggleFullscreen);
+        parts.Settings.PacingChanged += FollowPacing;
+        FollowPacing();
         _log.Info($"Zavrino: content {content}, scene {options.Scene}, {targetFps} Hz target{(options.Uncapped ? " (uncapped)" : "")}.");
         if (_world.LoadScene(options.Scene).Count == 0) _log.Error($"Scene {options.Scene} has nothing to show.");
         _drawer = new Rendering.WorldRenderer(parts.Fonts, parts.Textures, _log);
@@ -88,7 +92,21 @@ internal sealed class WindowLoop : IDisposable
         return _session.Finish(code);
     }
 
-    public void Dispose() => _drawer.Dispose();
+    public void Dispose()
+    {
+        _parts.Settings.PacingChanged -= FollowPacing;
+        _drawer.Dispose();
+    }
+
+    /// <summary>The player's frame cap and vertical sync, for a session that paces its frames.</summary>
+    private void FollowPacing()
+    {
+        _framePeriod = _session.Paced ? _parts.Settings.FramePeriod(_targetFps) : 0;
+        bool vsync = _session.Paced && _parts.Settings.VerticalSync;
+        if (vsync == Raylib.IsWindowState(ConfigFlags.VSyncHint)) return;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
 
     private bool Frame()
     {
