@@ -99,6 +99,11 @@ public sealed class SettingsUITests : IDisposable
                     Assert.False(Overlaps(r, o), $"{label}/{part} at {Show(r)} overlaps {other} at {Show(o)}");
                 seen.Add(($"{label}/{part}", r));
             }
+            if (row.Find("bar") is { ActiveInHierarchy: true } bar)
+            {
+                var fill = OnCanvas(bar.Find("fill")!.GetComponent<RectTransform>()!);
+                Assert.True(Inside(fill, OnCanvas(bar.GetComponent<RectTransform>()!)), $"{label}'s fill at {Show(fill)} leaves its bar");
+            }
         }
     }
 
