@@ -13,7 +13,7 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
-    private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
+    private static readonly Zavrino.Engine.Color BarsColour = Zavrino.Engine.Color.FromBytes(12, 12, 16);
     /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
     private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
 
@@ -183,8 +183,12 @@ internal sealed class WindowLoop : IDisposable
             if (!_parts.Platform.IsModal) FocusRing.Draw(_world.Controls, viewport.Game);
         }
         finally { Raylib.EndTextureMode(); }
-        viewport.Present(Bars, _parts.Platform.ShakeOffset);
+        viewport.Present(BackdropOf(_world), _parts.Platform.ShakeOffset);
     }
+
+    /// <summary>The level's colour set around the game; plain bars before a level has set one.</summary>
+    private static Backdrop BackdropOf(World world) =>
+        Zavrino.Game.Enviroment.Inst?.current is { } set ? new Backdrop(world.RenderSettings.fogColor, set.lake) : Backdrop.Plain(BarsColour);
 
     private void Tidy()
     {
