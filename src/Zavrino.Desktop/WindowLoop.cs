@@ -30,6 +30,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly Action _draw;
     private readonly Stopwatch _trimClock = new();
     private bool _first = true;
+    private bool _fullscreenAsked;
 
     /// <summary>
     /// Opens the world on the session's save and input, with the first scene loading. The frames come at
@@ -60,7 +61,8 @@ internal sealed class WindowLoop : IDisposable
         });
         _world.MakeCurrent();
         parts.Platform.World = _world;
-        parts.Settings.Attach(_world.Controls, parts.Platform, () => HostWindow.Fullscreen, window.ToggleFullscreen);
+        // The settings' switch waits for the next frame's start, where F11 is taken, not in the middle of drawing.
+        parts.Settings.Attach(_world.Controls, parts.Platform, () => HostWindow.Fullscreen != _fullscreenAsked, () => _fullscreenAsked = !_fullscreenAsked);
         parts.Settings.PacingChanged += FollowPacing;
         FollowPacing();
         _log.Info($"Zavrino: content {content}, scene {options.Scene}, {targetFps} Hz target{(options.Uncapped ? " (uncapped)" : "")}.");
@@ -138,8 +140,11 @@ internal sealed class WindowLoop : IDisposable
     private void FollowWindow()
     {
         var keys = _parts.Input.Frame;
-        if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)))
+        if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)) || _fullscreenAsked)
+        {
+            _fullscreenAsked = false;
             _window.ToggleFullscreen();
+        }
         _window.Track();
         _parts.FollowWindow(_session.FixedDpiScale);
     }

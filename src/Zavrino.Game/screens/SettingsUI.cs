@@ -65,6 +65,7 @@ public class SettingsUI : Component
     private Shown? _listening;
     private KeySet _keysAtListen;
     private int _textsVersion;
+    private string _windowMode = "";
 
     /// <summary>Shows the card over whatever is on screen; once is enough.</summary>
     public static void Open()
@@ -103,7 +104,8 @@ public class SettingsUI : Component
     protected override void Update()
     {
         if (_listening != null) Listen();
-        if (_textsVersion != Texts.Version) Refresh();
+        // F11 changes the window mode behind the card's back.
+        if (_textsVersion != Texts.Version || _windowMode != GameSettings.Host.Get(SettingKeys.WindowMode)) Refresh();
     }
 
     public void Close() => UIManager.Instance?.RemoveTrans(Screen, false);
@@ -214,6 +216,7 @@ public class SettingsUI : Component
     private void Refresh()
     {
         _textsVersion = Texts.Version;
+        _windowMode = GameSettings.Host.Get(SettingKeys.WindowMode);
         foreach (var s in _shown)
         {
             var row = s.Row;
