@@ -13,6 +13,8 @@ public class SettingsUI : Component
 {
     public const string Screen = "UI/settings";
     private const int VolumeStep = 10;
+    private static readonly Color Idle = Color.FromBytes(0x1B, 0x2A, 0x4A);
+    private static readonly Color Waiting = Color.FromBytes(0xFF, 0xC9, 0x33);
 
     public Node? rows;
     public Template? rowTemplate;
@@ -232,11 +234,13 @@ public class SettingsUI : Component
                 case Kind.Language:
                     s.Value?.SetKey("settings.lang." + Texts.Language.Code());
                     break;
-                case Kind.Key when s == _listening:
-                    s.Value?.SetKey("settings.pressKey");
-                    break;
                 case Kind.Key:
-                    s.Value?.SetKey("settings.keyName", InputNames.Of(World.Controls.KeyFor(row.Action)));
+                    bool waiting = s == _listening;
+                    if (waiting) s.Value?.SetKey("settings.pressKey");
+                    else s.Value?.SetKey("settings.keyName", InputNames.Of(World.Controls.KeyFor(row.Action)));
+                    // The row that waits for a key stands out in gold.
+                    if (s.Node.Find("value")?.GetComponent<Image>() is { } pill) pill.color = waiting ? Waiting : Idle;
+                    if (s.Value != null) s.Value.color = waiting ? Idle : Color.White;
                     break;
                 case Kind.Folder:
                     s.Value?.SetKey("settings.open");
