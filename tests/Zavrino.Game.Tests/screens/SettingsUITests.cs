@@ -203,4 +203,21 @@ public sealed class SettingsUITests : IDisposable
         _t.Step();
         Assert.True(Bettery.Inst!.x > x + 0.01f, $"J moved the chain from {x} to {Bettery.Inst!.x}");
     }
+
+    [Fact]
+    public void The_start_pill_names_the_start_key_the_player_chose_and_that_key_starts_the_run()
+    {
+        Open();
+        Click(Row("settings.start").Find("value")!);
+        Tap(Key.K);
+        Tap(Key.Escape);
+        Assert.Null(Card);
+
+        var pill = UIManager.Instance!.GetAddTransform("UI/gesture")!.Find("hint/label")!.GetComponent<Text>()!;
+        Assert.Equal("按 K 开始", pill.text);
+        Tap(Key.Space);
+        Assert.True(Game.Pause, "Space no longer starts");
+        Tap(Key.K);
+        Assert.False(Game.Pause);
+    }
 }
