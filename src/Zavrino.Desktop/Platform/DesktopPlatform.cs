@@ -104,6 +104,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     /// <summary>Where the game image is drawn relative to its viewport this frame, in whole pixels.</summary>
     public Vector2 ShakeOffset { get; private set; }
 
+    /// <summary>The player's share of the shake: 1 in full, 0 for none.</summary>
+    public float ShakeScale { get; set; } = 1f;
+
     public string AnalyticsFile => _analytics.FilePath;
 
     public IAdManager GetAdManager() => Ads;
@@ -151,7 +154,7 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
         Recorder.Update(seconds);
         Shake.Advance(seconds);
         float amplitude = MathF.Max(2f, ShakeAmplitude * Layout.Unit);
-        var offset = Shake.Offset(amplitude);
+        var offset = Shake.Offset(amplitude) * ShakeScale;
         ShakeOffset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
         Toast.Advance(seconds);
         _callbacks.Run();

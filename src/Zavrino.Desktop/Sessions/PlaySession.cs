@@ -25,6 +25,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         var file = new FileKeyValueStore(Path.Combine(Setup.DataFolder, HostPaths.SaveFileName), Log);
         // The game's platform bridge is built on first use, while the first scene loads.
         OrvantaSdk.Platform = parts.Platform;
+        GameSettings.Host = parts.Settings;
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
         return _file = file;

@@ -1,0 +1,9 @@
+namespace Zavrino.Desktop;
+
+/// <summary>How much the steering assist helps.</summary>
+internal enum AssistLevel
+{
+    Off,
+    Light,
+    Strong,
+}
