@@ -16,7 +16,9 @@ namespace Zavrino.Sessions;
 public sealed class AssistInput : IInputSource
 {
     /// <summary>A blade or a mouth is about to be hit when the head reaches it within this many seconds of running.</summary>
-    public const float NudgeSeconds = 0.35f;
+    public const float NudgeSeconds = 0.5f;
+    /// <summary>Screen pixels a second a nudge moves the finger at most: a quick drag, twice the keys' steady one.</summary>
+    public const float NudgeSpeed = 2 * Controls.PointerSpeed;
     /// <summary>Strong declines the battery gift for a player who has not answered it in this many seconds.</summary>
     public const float GiftSeconds = 4f;
     private const float PixelsPerUnit = 200f;
@@ -76,7 +78,7 @@ public sealed class AssistInput : IInputSource
         bool on = Level != AssistLevel.Off && Standby?.Invoke() != true;
         if (on && UnderWay(world) is { } chain)
         {
-            if (Target(world, chain, player) is { } target) Steer(world, ref sample, target);
+            if (Target(world, chain, player) is { } target) Steer(world, ref sample, target.Lane, target.Nudge);
             else if (_downBy == Owner.Assist && Down(player)) Lift(ref sample);
         }
         AnswerGift(world, ref sample, on && Level == AssistLevel.Strong);
@@ -113,19 +115,19 @@ public sealed class AssistInput : IInputSource
         return UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } ? null : chain;
     }
 
-    /// <summary>The lane the assist steers for this frame, or null when the player has the finger.</summary>
-    private float? Target(World world, Bettery chain, in InputSample player)
+    /// <summary>The lane the assist steers for this frame and whether that is a nudge, or null when the player has the finger.</summary>
+    private (float Lane, bool Nudge)? Target(World world, Bettery chain, in InputSample player)
     {
         _bot ??= new SteeringBot(new ScriptedInput(), world.Controls.Home, world.Screen.Width, _seed);
         _bot.Update(world);
         bool steers = Down(player);
         float speed = chain.speed > 0f ? chain.speed : chain.speedTemp > 0f ? chain.speedTemp : 1f;
         // Light helps a player who steers; it never plays for one who does nothing.
-        if (steers && _bot.Dodge(chain.x, speed * NudgeSeconds) is { } dodge) return dodge;
-        return Level == AssistLevel.Strong && !steers ? _bot.Target : null;
+        if (steers && _bot.Dodge(chain.x, speed * NudgeSeconds) is { } dodge) return (dodge, true);
+        return Level == AssistLevel.Strong && !steers ? (_bot.Target, false) : null;
     }
 
-    private void Steer(World world, ref InputSample sample, float target)
+    private void Steer(World world, ref InputSample sample, float target, bool nudge)
     {
         Steering = true;
         sample.Keys = new KeySet(sample.Keys.Bits & ~SteerKeys.Bits);
@@ -139,7 +141,13 @@ public sealed class AssistInput : IInputSource
         }
         var chain = Bettery.Inst!;
         if (_downBy == Owner.None) _x = home.X;
-        else _x += (target - chain.x) * PixelsPerUnit;
+        else
+        {
+            float move = (target - chain.x) * PixelsPerUnit;
+            // A nudge moves the head as a quick hand would, not in one jump.
+            float reach = NudgeSpeed * world.Time.UnscaledDeltaTime;
+            _x += nudge ? Math.Clamp(move, -reach, reach) : move;
+        }
         float width = world.Screen.Width;
         // Near the screen's edge the finger lets go and presses again at home, as a player re-grips.
         sample.PointerPressed = _x >= width * 0.1f && _x <= width * 0.9f;
