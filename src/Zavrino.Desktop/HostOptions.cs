@@ -29,6 +29,10 @@ internal sealed record HostOptions
     private static readonly Option<int> SoakOption = Whole("--soak",
         "play N levels in a row on a fresh save with the bot, random touches and a platform that answers at random, then exit: 0 when nothing went wrong; prints the frame work by tenths of the session",
         1, 100_000, "--soak takes a whole number from 1 to 100000");
+    private static readonly Option<bool> DeveloperOption = new("--developer")
+    {
+        Description = $"developer mode (also {DeveloperMode.EnvironmentVariable}=1): F2 level jump, then F3 win and F4 battery gift; F9 fails the next video; {DesktopPlatform.FailEnvironmentVariable}=1 fails every video; {DesktopPlatform.CrashEnvironmentVariable}=N throws in frame N (the crash report)",
+    };
 
     private static readonly Option<Language?> LanguageOption = new("--language")
     {
@@ -70,6 +74,7 @@ internal sealed record HostOptions
     public string? Replay { get; init; }
     public int BenchFrames { get; init; }
     public int Soak { get; init; }
+    public bool Developer { get; init; }
     /// <summary>--language, when given.</summary>
     public Language? Language { get; init; }
     /// <summary>--assist, when given.</summary>
@@ -120,7 +125,7 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, LanguageOption, AssistOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption, AssistOption,
         };
         root.Validators.Add(r =>
         {
@@ -163,6 +168,7 @@ internal sealed record HostOptions
             Replay = parse.GetValue(ReplayOption),
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
+            Developer = parse.GetValue(DeveloperOption),
             Language = parse.GetValue(LanguageOption),
             Assist = parse.GetValue(AssistOption),
         };

@@ -27,7 +27,8 @@ internal sealed class WindowParts : IDisposable
             Capture = new ViewportCapture(Viewport, Textures);
             Input = new RaylibInput(Viewport);
             FrameSource = Own(new ViewportFrameSource(Viewport));
-            Platform = Own(DesktopPlatform.Create(log, data, Screen, Viewport, Input, Fonts, content, session.PlatformControls, session.RecordingFolder));
+            Platform = Own(DesktopPlatform.Create(log, data, Screen, Viewport, Input, Fonts, content, session.PlatformControls, session.RecordingFolder,
+                session.Setup.Options.Developer));
         }
         catch
         {

@@ -230,7 +230,7 @@ public class HostSetupTests
             Assert.Contains("INFO  该音效并未播放:coin", file);
             Assert.Contains("WARN  careful", file);
             Assert.DoesNotContain("first run", file);
-            Assert.Contains("first run", File.ReadAllText(Path.Combine(dir, HostLog.PreviousFileName)));
+            Assert.Contains("first run", File.ReadAllText(Path.Combine(dir, HostLog.OlderFileName(1))));
             Assert.Contains("该音效并未播放:coin", stdout.ToString());
             Assert.Contains("careful", stderr.ToString());
             Assert.DoesNotContain("careful", stdout.ToString());
