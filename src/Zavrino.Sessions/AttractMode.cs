@@ -9,8 +9,8 @@ namespace Zavrino.Sessions;
 /// After <see cref="IdleSeconds"/> on the ready screen with no input, the bot plays the level behind it;
 /// any input puts the ready screen back as it was: the same level, the same money. Nothing the bot's
 /// run does is kept: the save's writes go to a <see cref="ScratchStore"/> that is dropped after, no
-/// interstitial comes up, and the run is stopped as it ends, before a win or fail screen pays or
-/// offers a video. The input that ends it presses nothing: it stays hidden from the game until let go.
+/// interstitial comes up, nothing vibrates, and the run is stopped as it ends, before a win or fail
+/// screen pays or offers a video. The input that ends it presses nothing: it stays hidden from the game until let go.
 /// </summary>
 public sealed class AttractMode : IInputSource
 {
@@ -37,6 +37,7 @@ public sealed class AttractMode : IInputSource
     private Vector2? _pointer;
     private bool _interstitialReady;
     private int _colours;
+    private bool _vibration;
     private int _runs;
 
     /// <param name="player">The player's input.</param>
@@ -121,6 +122,12 @@ public sealed class AttractMode : IInputSource
         _interstitialReady = GameManager.Instance.isIntersitalCd;
         GameManager.Instance.isIntersitalCd = false;
         _colours = Enviroment.Inst?.idx ?? 0;
+        // A show buzzes no phone: vibration is off in memory only, and the switch comes back after.
+        if (AudioManager.Instance is { } audio)
+        {
+            _vibration = audio.data.virate;
+            audio.data.virate = false;
+        }
         var home = world.Controls.Home;
         _finger.SetKey(Key.Escape, false);
         // The first touch starts the run, as a player's does; then the bot steers with it.
@@ -145,6 +152,7 @@ public sealed class AttractMode : IInputSource
         EventUtil.DispatchEvent(EventNames.GameWorld_JumpLevel, EventUtil.Empty);
         _store.Scratch = false;
         screens.isIntersitalCd = _interstitialReady;
+        if (AudioManager.Instance is { } audio) audio.data.virate = _vibration;
         _idle = 0f;
         _world?.Log.Info(_touched ? "attract: input, back to the ready screen" : "attract: the run ended, back to the ready screen");
     }

@@ -131,7 +131,8 @@ public class AttractModeTests
     /// <summary>
     /// The bot's run played to its end, with the assist at every level in the input as the window has it:
     /// back on the ready screen of the same level with the same money, no ad shown or counted, nothing
-    /// written to the save, the assist never used, and another half minute before the bot plays again.
+    /// vibrated, nothing written to the save, the assist never used, and another half minute before the
+    /// bot plays again.
     /// </summary>
     [Theory]
     [InlineData(AssistLevel.Off)]
@@ -145,6 +146,8 @@ public class AttractModeTests
         int writes = r.Save.Writes;
         int frames = 0;
         while (r.Attract.Playing && frames++ < 60 * 120) r.Step();
+        Assert.Empty(r.T.Platform.Vibrations);
+        Assert.True(AudioManager.Instance!.data.virate, "the vibration switch stayed off");
 
         Assert.False(r.Attract.Playing, "the bot's run never ended");
         Assert.True(frames > 60 * 30, $"the run ended after {frames} frames");
