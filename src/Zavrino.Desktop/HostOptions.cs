@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -46,6 +47,19 @@ internal sealed record HostOptions
         },
     };
 
+    private static readonly Option<AssistLevel?> AssistOption = new("--assist")
+    {
+        Description = "how much the bot steers for the player: off, light (nudges the head clear of blades and closing mouths while you steer) or strong (also steers whenever you do not); default off",
+        HelpName = "off|light|strong",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (AssistLevels.TryParse(text, out var level)) return level;
+            r.AddError("--assist takes off, light or strong");
+            return null;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public string Scene { get; init; } = "Scenes/Main";
@@ -63,6 +77,8 @@ internal sealed record HostOptions
     public bool Developer { get; init; }
     /// <summary>--language, when given.</summary>
     public Language? Language { get; init; }
+    /// <summary>--assist, when given.</summary>
+    public AssistLevel? Assist { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
@@ -109,7 +125,7 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption, AssistOption,
         };
         root.Validators.Add(r =>
         {
@@ -120,6 +136,8 @@ internal sealed record HostOptions
             if (Given(SoakOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption)))
                 r.AddError("--soak plays its own session and takes none of --record-input, --replay and --smoke-frames");
             if (Given(BenchFramesOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption) || Given(SoakOption))) r.AddError("--bench-frames takes none of --record-input, --replay, --smoke-frames and --soak");
+            if (Given(AssistOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SoakOption) || Given(BenchFramesOption)))
+                r.AddError("--assist goes with the player's game: not with --record-input, --replay, --soak or --bench-frames");
             if (Given(ReplayOption) && (Given(RecordOption) || Given(SceneOption))) r.AddError("--replay plays the recorded session and takes neither --record-input nor --scene");
         });
         return root;
@@ -152,6 +170,7 @@ internal sealed record HostOptions
             Soak = parse.GetValue(SoakOption),
             Developer = parse.GetValue(DeveloperOption),
             Language = parse.GetValue(LanguageOption),
+            Assist = parse.GetValue(AssistOption),
         };
         return true;
     }
