@@ -1,3 +1,4 @@
+using Zavrino.Sessions;
 using System.Globalization;
 using Zavrino.Engine;
 using Zavrino.Game;

@@ -1,3 +1,4 @@
+using Zavrino.Sessions;
 using System.Buffers;
 using System.Text.Json;
 using Zavrino.Engine;

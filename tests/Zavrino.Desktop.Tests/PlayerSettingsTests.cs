@@ -1,3 +1,4 @@
+using Zavrino.Sessions;
 using Zavrino.Engine;
 
 namespace Zavrino.Desktop.Tests;

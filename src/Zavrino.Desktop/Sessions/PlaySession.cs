@@ -21,6 +21,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private ScratchStore? _store;
     private AttractMode? _attract;
     private AssistInput? _assist;
+    private DesktopSettings? _settings;
 
     /// <summary>The assist in the player's input: its level may be set at any time, and it says whether a run's input was changed.</summary>
     public AssistInput Assist => _assist ?? throw new InvalidOperationException("the session is used before Open");
@@ -47,7 +48,8 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     {
         _attract = new AttractMode(parts.Platform.WrapInput(parts.Input), _store!);
         var attract = _attract;
-        return _assist = new AssistInput(attract, Options.Assist ?? AssistLevel.Off) { Standby = () => attract.Playing };
+        _settings = parts.Settings;
+        return _assist = new AssistInput(attract, Options.Assist ?? _settings.Settings.Assist) { Standby = () => attract.Playing };
     }
 
     protected override void Started()
@@ -59,6 +61,8 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     public override float BeforeStep(float seconds)
     {
         _attract!.Frame(seconds);
+        // The settings card may change the assist at any time; --assist holds it for the session.
+        if (Options.Assist == null) _assist!.Level = _settings!.Settings.Assist;
         return seconds;
     }
 

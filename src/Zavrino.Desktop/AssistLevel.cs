@@ -1,9 +1,0 @@
-namespace Zavrino.Desktop;
-
-/// <summary>How much the steering assist helps.</summary>
-internal enum AssistLevel
-{
-    Off,
-    Light,
-    Strong,
-}
