@@ -30,11 +30,11 @@ internal readonly record struct Backdrop(EngineColor Sky, EngineColor Lake)
     public void Draw(Letterbox game)
     {
         int w = game.WindowWidth, h = game.WindowHeight;
-        if (Sky == Lake)
-        {
-            Raylib.ClearBackground(TextDrawer.ToRaylib(Sky));
-            return;
-        }
+        // The clear goes to the driver at once, so a window another program destroyed is found
+        // here (LostDisplay) before anything is batched into it: the software driver crashes
+        // flushing draws into a drawable that is gone.
+        Raylib.ClearBackground(TextDrawer.ToRaylib(Sky == Lake ? Sky : At(1f)));
+        if (Sky == Lake || (game.X <= 0 && game.Y <= 0) || LostDisplay.Refusal != null) return;
         int horizon = (int)MathF.Round(h * Horizon);
         Raylib.DrawRectangleGradientV(0, 0, w, horizon, TextDrawer.ToRaylib(At(0f)), TextDrawer.ToRaylib(At(Horizon)));
         Raylib.DrawRectangleGradientV(0, horizon, w, h - horizon, TextDrawer.ToRaylib(At(Horizon)), TextDrawer.ToRaylib(At(1f)));

@@ -39,7 +39,9 @@ internal sealed class DesktopHost(HostOptions options, string contentFolder, str
         }
         finally
         {
-            Raylib.CloseWindow();
+            // A window another program destroyed is not closed again: the software driver can abort
+            // tearing down a drawable that is gone, and the process's end frees it all.
+            if (LostDisplay.Refusal == null) Raylib.CloseWindow();
         }
     }
 

@@ -90,6 +90,7 @@ internal sealed class GameViewport : IDisposable
     {
         BeginPixelSpace();
         backdrop.Draw(Letterbox);
+        if (LostDisplay.Refusal != null) return;
         var lb = Letterbox;
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(lb.X + offset.X, lb.Y + offset.Y, lb.Width, lb.Height);

@@ -97,7 +97,7 @@ internal sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _parts.Settings.PacingChanged -= FollowPacing;
-        _drawer.Dispose();
+        if (LostDisplay.Refusal == null) _drawer.Dispose();
     }
 
     /// <summary>The player's frame cap and vertical sync, for a session that paces its frames.</summary>
@@ -116,6 +116,9 @@ internal sealed class WindowLoop : IDisposable
         if (_parts.Input.CloseAsked) return false;
         long frameStart = Stopwatch.GetTimestamp();
         FollowWindow();
+        // The window's place is asked first each frame: a window destroyed meanwhile is found there,
+        // before the software driver draws into a drawable that is gone (it corrupts its heap).
+        if (LostDisplay.Refusal != null) return true;
         float? step = _session.Step(_first ? 0f : Raylib.GetFrameTime());
         _first = false;
         _parts.Platform.Paused = _session.Paused;

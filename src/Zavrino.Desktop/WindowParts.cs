@@ -10,24 +10,27 @@ namespace Zavrino.Desktop;
 internal sealed class WindowParts : IDisposable
 {
     private readonly Stack<IDisposable> _owned = new();
+    // Parts that free GL objects: left to the process's end once the window is gone, as the software
+    // driver can abort freeing them into a drawable another program destroyed.
+    private readonly HashSet<IDisposable> _gl = new(ReferenceEqualityComparer.Instance);
 
     public WindowParts(WindowSession session)
     {
         var (content, data, log) = (session.Setup.Content, session.Setup.DataFolder, session.Setup.Log);
         try
         {
-            Viewport = Own(new GameViewport());
+            Viewport = OwnGl(new GameViewport());
             if (session.FixedScreen is { } size) Viewport.FixSize(size.Width, size.Height);
             Viewport.Resize(WindowLetterbox(), PixelScale());
-            Textures = Own(new HostTextures());
-            Fonts = Own(new FontCache(Path.Combine(content, DesktopHost.FontFile), log));
+            Textures = OwnGl(new HostTextures());
+            Fonts = OwnGl(new FontCache(Path.Combine(content, DesktopHost.FontFile), log));
             Language = Own(HostLanguage.Start(session.Setup.Options, data, content, log));
             Audio = Own(new RaylibAudio(log));
             Settings = new DesktopSettings(Language.Settings, data, log, Audio);
             Screen.Set(Viewport.Game, session.FixedDpiScale ?? Raylib.GetWindowScaleDPI().X);
             Capture = new ViewportCapture(Viewport, Textures);
             Input = new RaylibInput(Viewport);
-            FrameSource = Own(new ViewportFrameSource(Viewport));
+            FrameSource = OwnGl(new ViewportFrameSource(Viewport));
             Platform = Own(DesktopPlatform.Create(log, data, Screen, Viewport, Input, Fonts, content, session.PlatformControls, session.RecordingFolder,
                 session.Setup.Options.Developer));
         }
@@ -59,13 +62,21 @@ internal sealed class WindowParts : IDisposable
 
     public void Dispose()
     {
-        while (_owned.TryPop(out var part)) part.Dispose();
+        bool windowGone = LostDisplay.Refusal != null;
+        while (_owned.TryPop(out var part))
+            if (!windowGone || !_gl.Contains(part)) part.Dispose();
     }
 
     private T Own<T>(T part) where T : IDisposable
     {
         _owned.Push(part);
         return part;
+    }
+
+    private T OwnGl<T>(T part) where T : IDisposable
+    {
+        _gl.Add(part);
+        return Own(part);
     }
 
     private static Letterbox WindowLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
