@@ -1,5 +1,6 @@
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -17,6 +18,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private const float SavingOffToastPlace = 0.87f;
 
     private FileKeyValueStore? _file;
+    private AttemptRecorder? _runs;
 
     public override bool HoldsWhileAway => true;
 
@@ -30,7 +32,22 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         return _file = file;
     }
 
-    protected override IInputSource OpenInput(WindowParts parts) => parts.Platform.WrapInput(parts.Input);
+    protected override IInputSource OpenInput(WindowParts parts) => _runs = new AttemptRecorder(parts.Platform.WrapInput(parts.Input), Setup.Content);
+
+    /// <summary>Each try at a level, kept from its ready screen on: the level just played as a run.</summary>
+    public AttemptRecorder Runs => _runs ?? throw new InvalidOperationException("the runs are kept once the input is open");
+
+    /// <summary>The <c>.run</c> bytes of the level just played, or null before one ended that can be played again.</summary>
+    public byte[]? LastRunBytes => _runs?.LastRunBytes;
+
+    protected override void Started() => Runs.Attach(World);
+
+    // An ad over the game answers on its own time, which a replay cannot repeat.
+    protected override bool AfterFrame(float workMilliseconds)
+    {
+        Runs.AfterFrame(spoiled: Parts.Platform.IsModal);
+        return true;
+    }
 
     // Money and upgrades are written as they change, on the store's worker so no frame waits for the
     // disk; a crash loses at most the frames since the last write finished.
