@@ -28,6 +28,7 @@ public sealed class LevelAttempt
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly string _template;
     private float _nextSample;
+    private double _endRunning;
     private int _winWait;
 
     private LevelAttempt(World world, RunHeader header, ReplayFrame held)
@@ -39,7 +40,6 @@ public sealed class LevelAttempt
         world.Random.Reseed(header.Seed);
         world.Time.RestartFixedSteps();
         _startTime = world.Time.GameTimeExact;
-        Sample();
     }
 
     public RunHeader Header { get; }
@@ -55,6 +55,15 @@ public sealed class LevelAttempt
 
     /// <summary>Game seconds since the start.</summary>
     public double Seconds => _world.Time.GameTimeExact - _startTime;
+
+    /// <summary>The world's game time at the start.</summary>
+    public double StartGameTime => _startTime;
+
+    /// <summary>The world's game time when the chain set off (the first touch), null before.</summary>
+    public double? GoTime { get; private set; }
+
+    /// <summary>Game seconds the chain has run, from its first touch: a run's time, and the ghost's clock.</summary>
+    public double Running => GoTime is { } go ? _world.Time.GameTimeExact - go : 0;
 
     /// <summary>The chain's positions so far.</summary>
     public IReadOnlyList<GhostSample> Track => _track;
@@ -137,23 +146,32 @@ public sealed class LevelAttempt
         if (Result == null) Finish(RunOutcome.Timeout);
     }
 
-    private void Finish(RunOutcome outcome) =>
+    private void Finish(RunOutcome outcome)
+    {
+        _endRunning = Running;
         Result = new LevelResult(Header.Level, _template, outcome, Bettery.Inst?.body.Count ?? 0, RunDriver.RewardMoney, Frames,
             Math.Round(Seconds, 3), Math.Round(_clock.Elapsed.TotalSeconds, 3), _outcome.AtFinish);
+    }
 
     /// <summary>The ended try as a run; null while it goes on or when it cannot be played again.</summary>
     public RunFile? ToRun(bool assisted)
     {
         if (Result is not { } r || !Replayable) return null;
-        var summary = new RunSummary(r.Outcome.Text(), r.Reward, r.AtFinish, r.GameSeconds, r.Frames, assisted);
+        var summary = new RunSummary(r.Outcome.Text(), r.Reward, r.AtFinish, Math.Round(_endRunning, 3), r.Frames, assisted);
         return new RunFile(Header, summary, _frames.ToArray(), RunSession.End(r), _track.ToArray());
     }
 
     private void Sample()
     {
+        if (GoTime == null)
+        {
+            // The ghost's clock starts with the chain: time spent on the ready screen is no part of a run.
+            if (RunDriver.Pause) return;
+            GoTime = _world.Time.GameTimeExact - _world.Time.DeltaTime;
+        }
         var chain = Bettery.Inst;
         if (chain == null || chain.IsDestroyed || _track.Count >= RunFile.MaxGhostSamples) return;
-        float t = (float)Seconds;
+        float t = (float)Running;
         if (t + 1e-4f < _nextSample) return;
         _nextSample = (MathF.Floor(t / RunFile.GhostEvery + 1e-3f) + 1) * RunFile.GhostEvery;
         var head = chain.Head?.Position ?? chain.Node.Position;

@@ -56,6 +56,13 @@ public sealed class RunFile
     public byte[] Encode()
     {
         var packed = new MemoryStream();
+        EncodeTo(packed);
+        return packed.ToArray();
+    }
+
+    /// <summary>Writes the run's bytes to <paramref name="packed"/>, which stays open.</summary>
+    public void EncodeTo(Stream packed)
+    {
         using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         using (var json = new Utf8JsonWriter(gzip, Options))
         {
@@ -74,7 +81,6 @@ public sealed class RunFile
             if (End is { } end) Line(j => InputRecordWriter.WriteEnd(j, end));
             foreach (var sample in Track) Line(j => WriteSample(j, sample));
         }
-        return packed.ToArray();
     }
 
     /// <summary>A run from its bytes; <paramref name="name"/> names it in the error.</summary>
