@@ -27,10 +27,16 @@ internal abstract class ScriptedSession(SessionSetup setup) : WindowSession(setu
     protected sealed override IKeyValueStore OpenStore(WindowParts parts)
     {
         GameStatics.ResetAll(new OfflinePlatform());
-        var store = RunSession.FreshSave(Level);
+        var store = FreshSave();
         parts.Platform.HotKeys = false;
         return store;
     }
+
+    /// <summary>The save the level starts from: a player's first start on it.</summary>
+    protected virtual MemoryKeyValueStore FreshSave() => RunSession.FreshSave(Level);
+
+    /// <summary>After a frame: the ghost follows the run.</summary>
+    protected void RaceGhost() => _ghost?.AfterFrame(World);
 
     protected override void Started()
     {
@@ -48,7 +54,7 @@ internal abstract class ScriptedSession(SessionSetup setup) : WindowSession(setu
 
     protected override bool AfterFrame(float workMilliseconds)
     {
-        _ghost?.AfterFrame(World);
+        RaceGhost();
         if (_outcome.Outcome != null || _outcome.Update() is not { } ended) return true;
         return Ended(PrintResult(ended));
     }

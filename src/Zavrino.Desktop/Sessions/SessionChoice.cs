@@ -7,6 +7,7 @@ internal static class SessionChoice
     {
         var options = setup.Options;
         WindowSession session =
+            options.Replay != null && RunReplaySession.IsRun(options.Replay) ? new RunReplaySession(setup) :
             options.Replay != null ? new ReplaySession(setup) :
             options.RecordInput != null ? new RecordSession(setup) :
             options.IsBench ? new BenchSession(setup) :
