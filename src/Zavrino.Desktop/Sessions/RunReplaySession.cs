@@ -23,21 +23,6 @@ internal sealed class RunReplaySession(SessionSetup setup) : ScriptedSession(set
 
     private RunFile Run => _run ?? throw new InvalidOperationException("the run is read before the window opens");
 
-    /// <summary>Whether <paramref name="path"/> holds a level's run (gzip) rather than a recorded session (JSON lines).</summary>
-    public static bool IsRun(string path)
-    {
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            Span<byte> magic = stackalloc byte[2];
-            return file.ReadAtLeast(magic, 2, throwOnEndOfStream: false) == 2 && magic[0] == 0x1f && magic[1] == 0x8b;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
-    }
-
     public override int? Refusal()
     {
         try
