@@ -59,6 +59,17 @@ internal sealed record HostOptions
             return null;
         },
     };
+    private static readonly Option<string> GhostOption = GhostSwitch();
+
+    private static Option<string> GhostSwitch()
+    {
+        var o = Text("--ghost", "on|off", "race the level's best run, drawn see-through beside the chain: on or off (default on)");
+        o.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is not ("on" or "off")) r.AddError("--ghost takes on or off");
+        });
+        return o;
+    }
 
     public static readonly RootCommand Command = Build();
 
@@ -79,6 +90,8 @@ internal sealed record HostOptions
     public Language? Language { get; init; }
     /// <summary>--assist, when given.</summary>
     public AssistLevel? Assist { get; init; }
+    /// <summary>--ghost, when given.</summary>
+    public bool? Ghost { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
@@ -126,6 +139,7 @@ internal sealed record HostOptions
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
             RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption, AssistOption,
+            GhostOption,
         };
         root.Validators.Add(r =>
         {
@@ -171,6 +185,7 @@ internal sealed record HostOptions
             Developer = parse.GetValue(DeveloperOption),
             Language = parse.GetValue(LanguageOption),
             Assist = parse.GetValue(AssistOption),
+            Ghost = parse.GetValue(GhostOption) switch { "on" => true, "off" => false, _ => null },
         };
         return true;
     }

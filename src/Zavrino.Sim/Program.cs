@@ -121,6 +121,7 @@ internal static class Program
 
     private static int Replay(string content, string path)
     {
+        if (RunFile.IsRun(path)) return ReplayLevelRun(content, path);
         InputReplay replay;
         try
         {
@@ -144,6 +145,49 @@ internal static class Program
             var result = ReplayRun.Play(content, replay, log);
             Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
             if (ReplayRun.Differs(replay, result) is { } differs)
+            {
+                Console.Error.WriteLine($"--replay: {path}: {differs}");
+                status = SimExit.Failed;
+            }
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"level {level}: {e}");
+            status = SimExit.Failed;
+        }
+        return Math.Max(status, Faults(log, level));
+    }
+
+    /// <summary>A level's run (a .run file): its try played again alone, to the try's own line.</summary>
+    private static int ReplayLevelRun(string content, string path)
+    {
+        RunFile run;
+        try
+        {
+            run = RunFile.Load(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"--replay: {e.Message}");
+            return SimExit.BadRecording;
+        }
+        if (LevelReplay.Mismatch(run, content) is { } mismatch)
+        {
+            Console.Error.WriteLine($"--replay: {path}: {mismatch}");
+            return SimExit.BadRecording;
+        }
+        int level = run.Header.Level;
+        var log = new MemoryLog(new StderrLog(level));
+        int status = SimExit.Played;
+        try
+        {
+            if (LevelReplay.Play(content, run, log) is not { Result: { } result } replayed)
+            {
+                Console.Error.WriteLine($"--replay: {path}: level {level} did not come up");
+                return SimExit.Failed;
+            }
+            Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
+            if (LevelReplay.Differs(run, replayed) is { } differs)
             {
                 Console.Error.WriteLine($"--replay: {path}: {differs}");
                 status = SimExit.Failed;

@@ -1,3 +1,4 @@
+using Zavrino.Desktop.Rendering;
 using Zavrino.Engine;
 using Zavrino.Game;
 using Zavrino.Sessions;
@@ -22,6 +23,10 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private AttractMode? _attract;
     private AssistInput? _assist;
     private DesktopSettings? _settings;
+    private AttemptRecorder? _runs;
+    private BestRuns? _best;
+    private GhostRace? _ghost;
+    private GhostHud? _hud;
 
     /// <summary>The assist in the player's input: its level may be set at any time, and it says whether a run's input was changed.</summary>
     public AssistInput Assist => _assist ?? throw new InvalidOperationException("the session is used before Open");
@@ -40,6 +45,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
         _file = file;
+        _best = new BestRuns(Setup.DataFolder, Setup.Content, Log);
         // The attract mode's runs write to scratch only.
         return _store = new ScratchStore(file);
     }
@@ -49,13 +55,33 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         _attract = new AttractMode(parts.Platform.WrapInput(parts.Input), _store!);
         var attract = _attract;
         _settings = parts.Settings;
-        return _assist = new AssistInput(attract, Options.Assist ?? _settings.Settings.Assist) { Standby = () => attract.Playing };
+        _assist = new AssistInput(attract, Options.Assist ?? _settings.Settings.Assist) { Standby = () => attract.Playing };
+        // Outermost, so a try keeps the input the world saw, the assist's steering in it.
+        return _runs = new AttemptRecorder(_assist, Setup.Content);
     }
+
+    /// <summary>Each try at a level, kept from its ready screen on: the level just played as a run.</summary>
+    public AttemptRecorder Runs => _runs ?? throw new InvalidOperationException("the runs are kept once the input is open");
+
+    /// <summary>The <c>.run</c> bytes of the level just played, or null before one ended that can be played again.</summary>
+    public byte[]? LastRunBytes => _runs?.LastRunBytes;
+
+    /// <summary>The best run of each level, kept in the data folder.</summary>
+    public BestRuns BestRuns => _best ?? throw new InvalidOperationException("the best runs are opened with the save");
+
+    /// <summary>The ghost of the level's best run: on by --ghost, else by the player's setting.</summary>
+    public GhostRace Ghost => _ghost ?? throw new InvalidOperationException("the ghost is made with the best runs");
 
     protected override void Started()
     {
         _attract!.Attach(World);
         _assist!.Attach(World);
+        Runs.Attach(World);
+        _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = GhostWanted };
+        _hud = new GhostHud(Parts.Fonts);
+        RunBooks.Current = new PlayerRunBook(BestRuns, Setup);
+        // A smoke run checks the game; it keeps no runs.
+        if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
     }
 
     public override float BeforeStep(float seconds)
@@ -64,6 +90,31 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         // The settings card may change the assist at any time; --assist holds it for the session.
         if (Options.Assist == null) _assist!.Level = _settings!.Settings.Assist;
         return seconds;
+    }
+
+    // The ghost races the player, not the attract mode's bot.
+    private bool GhostWanted => (Options.Ghost ?? _settings!.Settings.Ghost) && !Attract.Playing;
+
+    protected override bool AfterFrame(float workMilliseconds)
+    {
+        Runs.Assisted = Assist.Assisted;
+        // An ad over the game answers on its own time, which a replay cannot repeat; the attract
+        // mode's run is the bot's, never the player's best.
+        Runs.AfterFrame(spoiled: Parts.Platform.IsModal || Attract.Playing);
+        Ghost.On = GhostWanted;
+        Ghost.AfterFrame(World);
+        return true;
+    }
+
+    public override void Drawn()
+    {
+        if (Ghost.Ahead is { } ahead && !Parts.Platform.IsModal) _hud!.Draw(Parts.Viewport.Letterbox, ahead);
+    }
+
+    public override void Close()
+    {
+        RunBooks.Current = null;
+        _best?.Flush();
     }
 
     // Money and upgrades are written as they change, on the store's worker so no frame waits for the

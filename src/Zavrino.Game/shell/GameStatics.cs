@@ -35,5 +35,6 @@ public static class GameStatics
         Bettery.Pause = false;
         ThrowBunny.Inst = null;
         GameWorld.ResurgenceInfo = null;
+        RunBooks.Current = null;
     }
 }
