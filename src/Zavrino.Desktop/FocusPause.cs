@@ -7,8 +7,8 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class FocusPause
 {
-    /// <summary>Shown over the held game.</summary>
-    public const string Text = "已暂停";
+    /// <summary>The key of the word shown over the held game.</summary>
+    public const string Text = "paused";
 
     private bool _hadFocus;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Zavrino.Engine;
 
 namespace Zavrino.Desktop;
 
@@ -28,6 +29,19 @@ internal sealed record HostOptions
         "play N levels in a row on a fresh save with the bot, random touches and a platform that answers at random, then exit: 0 when nothing went wrong; prints the frame work by tenths of the session",
         1, 100_000, "--soak takes a whole number from 1 to 100000");
 
+    private static readonly Option<Language?> LanguageOption = new("--language")
+    {
+        Description = "the language of the game's texts, zh or en (default: the one kept in settings.json, at first the system's; Chinese for smoke runs, soaks, recordings and replays)",
+        HelpName = "zh|en",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (LanguageCodes.TryParse(text, out var language)) return language;
+            r.AddError("--language takes zh or en");
+            return null;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public string Scene { get; init; } = "Scenes/Main";
@@ -42,12 +56,17 @@ internal sealed record HostOptions
     public string? Replay { get; init; }
     public int BenchFrames { get; init; }
     public int Soak { get; init; }
+    /// <summary>--language, when given.</summary>
+    public Language? Language { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
 
     /// <summary>The bot plays, uncapped, and frame times are printed.</summary>
     public bool IsBench => BenchFrames > 0;
+
+    /// <summary>The player's own game: it reads and writes the player's settings (smoke runs, soaks, recordings, replays and benches do not).</summary>
+    public bool KeepsSettings => !IsSmoke && !IsSoak && !IsBench && RecordInput == null && Replay == null;
 
     private static Option<string> Text(string name, string value, string description, string? fallback = null)
     {
@@ -85,7 +104,7 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, LanguageOption,
         };
         root.Validators.Add(r =>
         {
@@ -126,6 +145,7 @@ internal sealed record HostOptions
             Replay = parse.GetValue(ReplayOption),
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
+            Language = parse.GetValue(LanguageOption),
         };
         return true;
     }

@@ -21,6 +21,7 @@ internal sealed class WindowParts : IDisposable
             Viewport.Resize(WindowLetterbox(), PixelScale());
             Textures = Own(new HostTextures());
             Fonts = Own(new FontCache(Path.Combine(content, DesktopHost.FontFile), log));
+            Language = Own(HostLanguage.Start(session.Setup.Options, data, content, log));
             Audio = Own(new RaylibAudio(log));
             Screen.Set(Viewport.Game, session.FixedDpiScale ?? Raylib.GetWindowScaleDPI().X);
             Capture = new ViewportCapture(Viewport, Textures);
@@ -38,6 +39,7 @@ internal sealed class WindowParts : IDisposable
     public GameViewport Viewport { get; }
     public HostTextures Textures { get; }
     public FontCache Fonts { get; }
+    public HostLanguage Language { get; }
     public RaylibAudio Audio { get; }
     public HostScreen Screen { get; } = new();
     public ViewportCapture Capture { get; }

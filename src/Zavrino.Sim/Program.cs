@@ -28,6 +28,7 @@ internal static class Program
         }
         if (parse.Action != null) return parse.Invoke();
         var options = SimOptions.From(parse);
+        Texts.SetLanguage(options.Language);
         // Before anything runs, as a bad option is: a folder or an unwritable place would fail only after the level.
         if (options.RecordInput != null && OutputFile.Problem(options.RecordInput) is { } recordProblem)
         {

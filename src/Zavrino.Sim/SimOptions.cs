@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Zavrino.Engine;
 using Zavrino.Game;
 using Zavrino.Sessions;
 
@@ -122,6 +123,19 @@ internal sealed class SimOptions
         },
     };
 
+    private static readonly Option<Language> LanguageOption = new("--language")
+    {
+        Description = "the language of the game's texts, zh or en (default zh)",
+        HelpName = "zh|en",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (LanguageCodes.TryParse(text, out var language)) return language;
+            r.AddError($"--language takes zh or en, not '{text}'");
+            return Language.Chinese;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public List<int> Levels { get; } = new();
@@ -139,13 +153,14 @@ internal sealed class SimOptions
     public int Repeat { get; private init; } = 1;
     /// <summary>--repeat was given: the progress line goes to standard error.</summary>
     public bool Repeating { get; private init; }
+    public Language Language { get; private init; }
 
     private static RootCommand Build()
     {
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
             LevelOption, LevelsOption, AllOption, HumanOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
-            RepeatOption, AllocOption, BatteriesOption,
+            RepeatOption, AllocOption, BatteriesOption, LanguageOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
         LevelOption.Validators.Add(r =>
@@ -158,7 +173,7 @@ internal sealed class SimOptions
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
             if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption) || Given(BatteriesOption)))
-                r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content");
+                r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content and --language");
             if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
             if (Given(RecordOption) && r.GetValue(RepeatOption) > 1) r.AddError("--record-input records one level, once");
@@ -181,6 +196,7 @@ internal sealed class SimOptions
             Batteries = parse.GetResult(BatteriesOption) is { Implicit: false } ? parse.GetValue(BatteriesOption) : null,
             Repeat = parse.GetValue(RepeatOption),
             Repeating = parse.GetResult(RepeatOption) is { Implicit: false },
+            Language = parse.GetValue(LanguageOption),
         };
         o.Levels.AddRange(parse.GetValue(LevelOption) ?? []);
         o.Levels.AddRange(parse.GetValue(LevelsOption) ?? []);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using Zavrino.Engine;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -16,6 +17,19 @@ public class FontTests
         Assert.True(missing.Count == 0,
             $"{DesktopHost.FontFile} lacks {missing.Count} characters; run tools/fonts/build-font-subset.sh:\n" +
             string.Join("\n", missing.Select(kv => $"  U+{kv.Key:X4} '{char.ConvertFromUtf32(kv.Key)}' in {kv.Value}")));
+    }
+
+    [Fact]
+    public void Subset_font_has_every_character_of_every_text_table()
+    {
+        var font = FontFile.Read(SubsetPath);
+        var tables = LanguageCodes.All.Select(l => TextTable.Read(Repo.Path("content"), l, new MemoryLog())).ToList();
+        Assert.All(tables, t => Assert.NotEmpty(t.Entries));
+        var missing = tables.SelectMany(t => t.Entries.SelectMany(e => e.Value.EnumerateRunes()
+                .Where(r => !Rune.IsControl(r) && !font.Codepoints.Contains(r.Value))
+                .Select(r => $"  U+{r.Value:X4} '{r}' in {t.Language.Code()} '{e.Key}'")))
+            .Distinct().ToList();
+        Assert.True(missing.Count == 0, $"{DesktopHost.FontFile} lacks characters of the text tables; run tools/fonts/build-font-subset.sh:\n" + string.Join("\n", missing));
     }
 
     [Fact]

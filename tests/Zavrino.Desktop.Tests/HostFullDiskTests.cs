@@ -99,7 +99,7 @@ public sealed class HostFullDiskTests
         callbacks.Run();
 
         Assert.Contains("No space left on device", failed, StringComparison.Ordinal);
-        Assert.Equal(DesktopGameRecorder.SaveFailedToast, toast.Text);
+        Assert.Equal(DesktopGameRecorder.SaveFailedToast, toast.Key);
         Assert.Contains("not written", Assert.Single(log.Messages(LogLevel.Error)), StringComparison.Ordinal);
         string folder = Path.Combine(disk.Path, DesktopGameRecorder.Folder);
         Assert.Empty(Directory.GetFiles(folder));

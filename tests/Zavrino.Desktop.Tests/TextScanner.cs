@@ -6,7 +6,8 @@ namespace Zavrino.Desktop.Tests;
 /// <summary>
 /// Which characters the game's texts use: the rules of tools/fonts/collect-chars.py (keep the two
 /// in step). Printable ASCII always; non-ASCII characters of src/**/*.cs outside comments, of
-/// content/**/*.json and of the non-'#' lines of tools/fonts/seed-texts.txt; control, format,
+/// content/**/*.json (the text tables of content/Texts/ among them) and of the non-'#' lines of
+/// tools/fonts/seed-texts.txt; control, format,
 /// surrogate, private-use, unassigned and separator characters dropped.
 /// </summary>
 internal static class TextScanner

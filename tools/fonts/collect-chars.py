@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Prints, one per line as hex, every code point the game's texts use.
 
-The same rules are applied by the font coverage test (tests/Zavrino.Desktop.Tests/FontCoverageTests.cs);
+The same rules are applied by the font coverage test (tests/Zavrino.Desktop.Tests/TextScanner.cs and FontTests.cs);
 change both together:
   - printable ASCII (U+0020..U+007E) always;
   - non-ASCII characters in src/**/*.cs outside comments (bin/ and obj/ skipped);
-  - non-ASCII characters in content/**/*.json;
+  - non-ASCII characters in content/**/*.json: the screens' templates and every text table in
+    content/Texts/ (all the languages the game shows);
   - non-ASCII characters on the lines of tools/fonts/seed-texts.txt that do not start with '#';
   - control, format, surrogate, private-use, unassigned and line/paragraph separator characters are dropped.
 """

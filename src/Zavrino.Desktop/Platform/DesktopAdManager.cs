@@ -15,9 +15,10 @@ internal sealed class DesktopAdManager : IAdManager
     public const int BusyCode = 1005;
     public const int InvalidAdCode = 1006;
     public const string NoFillMessage = "no ad fill";
-    public const string FailToast = "广告加载失败";
+    /// <summary>Keys of the toasts in the text tables.</summary>
+    public const string FailToast = "toast.adFailed";
     /// <summary>The platform's word on a video closed before its end: the game's bridge says nothing.</summary>
-    public const string EarlyCloseToast = "观看完才能领取奖励";
+    public const string EarlyCloseToast = "toast.watchToEnd";
 
     private readonly CallbackQueue _callbacks;
     private readonly ModalHost _modal;

@@ -16,12 +16,13 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
 {
     public const string Folder = "recordings";
     public const int NotRecordingCode = 2001;
-    public const string ShareToast = "分享成功";
-    public const string NothingToShareToast = "没有可分享的录屏";
-    public const string SavedToast = "录屏已保存：";
-    public const string SaveFailedToast = "录屏保存失败";
+    // Keys of the toasts in the text tables.
+    public const string ShareToast = "toast.shared";
+    public const string NothingToShareToast = "toast.nothingToShare";
+    public const string SavedToast = "toast.recordingSaved";
+    public const string SaveFailedToast = "toast.recordingFailed";
     /// <summary>Shown with a spinner while a share's file is written: a minute of recording takes seconds.</summary>
-    public const string SavingText = "录屏保存中…";
+    public const string SavingText = "toast.recordingSaving";
 
     private readonly CallbackQueue _callbacks;
     private readonly Toast _toast;

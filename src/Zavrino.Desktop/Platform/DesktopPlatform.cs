@@ -15,7 +15,8 @@ namespace Zavrino.Desktop;
 internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 {
     public const string FailEnvironmentVariable = "ZAVRINO_AD_FAIL";
-    public const string FailArmedToast = "下个视频将失败";
+    /// <summary>The key of the toast that says F9 took.</summary>
+    public const string FailArmedToast = "toast.nextVideoFails";
     /// <summary>How far the shake moves the image at its strongest, in canvas units.</summary>
     public const float ShakeAmplitude = 8f;
 

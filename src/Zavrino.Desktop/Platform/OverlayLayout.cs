@@ -90,6 +90,19 @@ internal readonly record struct OverlayLayout(int Width, int Height)
 
     public Vector2 Centre(OverlayButton button) => button == OverlayButton.Claim ? ClaimButton.Center : CloseCentre;
 
+    /// <summary>The game's name on an ad picture, under its icons.</summary>
+    public Rect Name(Rect picture) => new(picture.X, picture.Y + picture.Height * 0.5f + 40f * Unit, picture.Width, 88f * Unit);
+
+    /// <summary>The line under the game's name on an ad picture.</summary>
+    public Rect Tagline(Rect picture)
+    {
+        var name = Name(picture);
+        return new Rect(picture.X, name.YMax, picture.Width, 60f * Unit);
+    }
+
+    /// <summary>The pill in the middle of the paused veil.</summary>
+    public Rect PausedPill => new((Width - 320f * Unit) / 2f, Height * 0.45f - 60f * Unit, 320f * Unit, 120f * Unit);
+
     /// <summary>The recording badge in the top-left corner.</summary>
     public Rect RecordBadge => new(20f * Unit, 20f * Unit, 190f * Unit, 52f * Unit);
 

@@ -14,12 +14,15 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
 {
-    public const string BannerText = "广告 · 横幅";
-    public const string InterstitialTitle = "插屏广告";
-    public const string VideoTitle = "视频广告";
-    public const string ClaimText = "领取奖励";
-    public const string RewardReadyText = "奖励已可领取";
-    public const string EarlyCloseHint = "现在关闭将无法获得奖励";
+    // Keys in the text tables.
+    public const string BannerText = "ad.banner";
+    public const string InterstitialTitle = "ad.interstitial";
+    public const string VideoTitle = "ad.video";
+    public const string ClaimText = "ad.claim";
+    public const string RewardReadyText = "ad.rewardReady";
+    public const string RewardInText = "ad.rewardIn";
+    public const string EarlyCloseHint = "ad.closeLoses";
+    public const string Tagline = "ad.tagline";
     public const string CloseGlyph = "×";
 
     private static readonly string[] PictureIcons = ["battery", "coin", "gift", "diamond"];
@@ -35,6 +38,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     private readonly List<Texture2D> _icons = new();
     private bool _iconsLoaded;
     private int _captionSeconds = -1;
+    private int _captionTexts;
     private string _caption = "";
     private int _recordSeconds = -1;
     private string _recordText = "";
@@ -85,7 +89,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         float u = layout.Unit;
         Raylib.DrawRectangleRec(r, new RColor(244, 244, 238, 255));
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, MathF.Max(1f, 2f * u)), new RColor(210, 210, 200, 255));
-        TextDrawer.Draw(Font(r.Height * 0.36f), BannerText, Ink, r);
+        TextDrawer.Draw(Font(r.Height * 0.36f), Texts.Get(BannerText), Ink, r);
         DrawAdBadge(new Vector2(r.X + 12f * u, r.Y + 12f * u), u);
     }
 
@@ -128,10 +132,11 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         float u = layout.Unit;
 
         int left = video.SecondsLeft;
-        if (left != _captionSeconds)
+        if (left != _captionSeconds || Texts.Version != _captionTexts)
         {
             _captionSeconds = left;
-            _caption = left > 0 ? $"奖励将在 {left} 秒后发放" : RewardReadyText;
+            _captionTexts = Texts.Version;
+            _caption = left > 0 ? Texts.Format(RewardInText, left) : Texts.Get(RewardReadyText);
         }
         TextDrawer.Draw(Font(32f * u), _caption, Ink, Window(layout.Caption, origin));
 
@@ -147,23 +152,23 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         if (video.IsComplete)
         {
             Raylib.DrawRectangleRounded(claim, 0.5f, 10, Accent);
-            TextDrawer.Draw(Font(36f * u), ClaimText, EngineColor.White, claim);
+            TextDrawer.Draw(Font(36f * u), Texts.Get(ClaimText), EngineColor.White, claim);
         }
         else
         {
-            TextDrawer.Draw(Font(26f * u), EarlyCloseHint, Grey, claim);
+            TextDrawer.Draw(Font(26f * u), Texts.Get(EarlyCloseHint), Grey, claim);
         }
         DrawClose(layout, origin, live: true, wake: 1f);
     }
 
     /// <summary>The dimmed game, the card, its title and the ad picture.</summary>
-    private void DrawCard(OverlayLayout layout, Vector2 origin, string title, Rect picture, double age)
+    private void DrawCard(OverlayLayout layout, Vector2 origin, string titleKey, Rect picture, double age)
     {
         float u = layout.Unit;
         Raylib.DrawRectangle((int)origin.X, (int)origin.Y, layout.Width, layout.Height, Dim);
         var card = Window(layout.Card, origin);
         Raylib.DrawRectangleRounded(card, 0.06f, 10, CardColor);
-        TextDrawer.Draw(Font(40f * u), title, Ink, Window(layout.Title, origin));
+        TextDrawer.Draw(Font(40f * u), Texts.Get(titleKey), Ink, Window(layout.Title, origin));
 
         var pic = Window(picture, origin);
         Raylib.DrawRectangleGradientEx(pic, new RColor(92, 170, 232, 255), new RColor(120, 96, 220, 255),
@@ -181,10 +186,8 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
             var tex = icons[i];
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, RColor.White);
         }
-        var name = new Rectangle(pic.X, pic.Y + pic.Height * 0.5f + 40f * u, pic.Width, 88f * u);
-        TextDrawer.Draw(Font(64f * u), "Zavrino", EngineColor.White, name);
-        var tag = new Rectangle(pic.X, name.Y + name.Height, pic.Width, 60f * u);
-        TextDrawer.Draw(Font(34f * u), "超级解压", new EngineColor(1f, 1f, 1f, 0.9f), tag);
+        TextDrawer.Draw(Font(64f * u), "Zavrino", EngineColor.White, Window(layout.Name(picture), origin));
+        TextDrawer.Draw(Font(34f * u), Texts.Get(Tagline), new EngineColor(1f, 1f, 1f, 0.9f), Window(layout.Tagline(picture), origin));
     }
 
     /// <summary>The round close button; while it sleeps it is faint and a ring fills as it wakes.</summary>
@@ -237,7 +240,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     {
         float u = layout.Unit;
         var font = Font(30f * u);
-        var run = new TextRun(DesktopGameRecorder.SavingText, EngineColor.White);
+        var run = new TextRun(Texts.Get(DesktopGameRecorder.SavingText), EngineColor.White);
         var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
         float pad = ToastLayout.Padding * u, spinner = 30f * u, gap = 16f * u;
         float w = spinner + gap + size.X + 2f * pad, h = size.Y + 28f * u;
@@ -259,9 +262,9 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     {
         float u = layout.Unit;
         Raylib.DrawRectangleRec(new Rectangle(origin.X, origin.Y, layout.Width, layout.Height), new RColor(11, 20, 38, 179));
-        var pill = new Rectangle(origin.X + (layout.Width - 320f * u) / 2f, origin.Y + layout.Height * 0.45f - 60f * u, 320f * u, 120f * u);
+        var pill = Window(layout.PausedPill, origin);
         Raylib.DrawRectangleRounded(pill, 0.5f, 12, new RColor(27, 42, 74, 235));
-        TextDrawer.Draw(Font(56f * u), FocusPause.Text, EngineColor.White, pill);
+        TextDrawer.Draw(Font(56f * u), Texts.Get(FocusPause.Text), EngineColor.White, pill);
     }
 
     private HostFont Font(float px) => _fonts.Get(Math.Max(1, (int)MathF.Round(px)));

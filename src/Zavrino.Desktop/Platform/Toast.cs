@@ -1,6 +1,11 @@
+using Zavrino.Engine;
+
 namespace Zavrino.Desktop;
 
-/// <summary>The platform's short notice at the bottom of the screen; a new one replaces the old.</summary>
+/// <summary>
+/// The platform's short notice at the bottom of the screen; a new one replaces the old. It keeps the
+/// notice's key, so a notice on screen changes language with the rest.
+/// </summary>
 internal sealed class Toast
 {
     public const double ShowSeconds = 2.0;
@@ -8,7 +13,11 @@ internal sealed class Toast
 
     private double _left;
 
-    public string? Text { get; private set; }
+    /// <summary>The notice's key in the text tables, while one shows.</summary>
+    public string? Key { get; private set; }
+
+    /// <summary>The notice as it reads in the current language.</summary>
+    public string? Text => Key == null ? null : Texts.Get(Key);
 
     /// <summary>A folder or file the notice names, shown on a line of its own and cut in the middle when long.</summary>
     public string? Path { get; private set; }
@@ -17,11 +26,11 @@ internal sealed class Toast
     public float? Place { get; private set; }
 
     /// <summary>1 while shown, fading to 0 at the end.</summary>
-    public float Alpha => Text == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
+    public float Alpha => Key == null ? 0f : (float)Math.Clamp(_left / FadeSeconds, 0.0, 1.0);
 
-    public void Show(string text, double seconds = ShowSeconds, float? place = null, string? path = null)
+    public void Show(string key, double seconds = ShowSeconds, float? place = null, string? path = null)
     {
-        Text = text;
+        Key = key;
         Path = path;
         _left = seconds;
         Place = place;
@@ -29,10 +38,10 @@ internal sealed class Toast
 
     public void Advance(float seconds)
     {
-        if (Text == null || !float.IsFinite(seconds) || seconds <= 0f) return;
+        if (Key == null || !float.IsFinite(seconds) || seconds <= 0f) return;
         _left -= seconds;
         if (_left > 0) return;
-        Text = null;
+        Key = null;
         Path = null;
     }
 }

@@ -140,7 +140,8 @@ internal sealed unsafe class UiRenderer
         var size = rt.rect.Size * k;
         if (size.X <= 0f || size.Y <= 0f) return;
         var font = _fonts.Get(Math.Max(1, (int)MathF.Round(text.fontSize * k)));
-        _layout.Layout(runs, new FontAdvance(font), size.X);
+        _layout.Layout(runs, new FontAdvance(font), text.wrap ? size.X : 0f);
+        text.MeasuredWidth = _layout.Widest / k;
 
         var lines = _layout.Lines;
         float step = MathF.Round(font.LineHeight * text.lineSpacing);

@@ -9,8 +9,8 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
 {
-    /// <summary>Shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
-    public const string SavingOffToast = "存档无法读取，本次进度不会保存";
+    /// <summary>The key of the toast shown once at start when the save on disk cannot be read and this session saves nothing.</summary>
+    public const string SavingOffToast = "toast.savingOff";
     private const double SavingOffToastSeconds = 6.0;
     // Low on the screen, clear of the loading bar and its caption, the start hints and the banner. It only
     // ever shows at start, on a fresh game, so no upgrade items or popups are there yet.

@@ -103,7 +103,11 @@ public sealed partial class World
     }
 
     /// <summary>Makes this the current world of this thread; hosts call it before loading the first scene.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        Texts.Offer(Resources.Root, Log);
+    }
 
     // ---- nodes -----------------------------------------------------------------------
 
@@ -355,7 +359,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time; <paramref name="draw"/> runs where the host draws.</summary>
     public void Step(float deltaSeconds, Action? draw = null)
     {
-        _current = this;
+        if (_current != this) MakeCurrent();
         int steps = Time.Clock.Advance(deltaSeconds, Time.TimeScale, out float scaled);
         Time.UnscaledDeltaTime = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, FrameClock.MaxDelta) : 0f;
         Time.UnscaledTime += Time.UnscaledDeltaTime;

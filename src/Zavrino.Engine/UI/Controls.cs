@@ -12,7 +12,8 @@ namespace Zavrino.Engine;
 /// Escape (east) taps the screen's <see cref="CancelButton"/>. A card that keeps touches from the game
 /// gets the focus on its first button as soon as keys are in use. A press of the mouse or a finger
 /// owns the pointer while it lasts and hides the focus; a focused text field takes the keys.
-/// Runs once a frame, after sampling and before the UI sees the pointer.
+/// Runs once a frame, after sampling and before the UI sees the pointer. It also keeps which device
+/// the player used last (<see cref="LastDevice"/>), for hints that name the way to go on.
 /// </summary>
 public sealed class Controls
 {
@@ -30,6 +31,8 @@ public sealed class Controls
     private Vector2 _pointer;
     private bool _tapHeld;
     private bool _realHeld;
+    private bool _pointerWasDown;
+    private bool _stickWasOut;
 
     internal Controls(World world) => _world = world;
 
@@ -41,6 +44,18 @@ public sealed class Controls
 
     /// <summary>The last thing the player used was a key or the pad (the focus shows on cards).</summary>
     public bool KeyMode { get; private set; }
+
+    /// <summary>
+    /// The key that starts a run and presses the focused button (Enter does too): the one place that
+    /// says which it is, so the start hint names the key that really starts.
+    /// </summary>
+    public Key StartKey { get; set; } = Key.Space;
+
+    /// <summary>The pad button that starts a run and presses the focused button (Start does too).</summary>
+    public PadButtons StartButton => PadButtons.South;
+
+    /// <summary>What the player pressed last: the mouse or a finger, a key, or the pad. The pointer until anything is pressed.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     public Vector2 Home => new(_world.Screen.Width * HomePoint.X, _world.Screen.Height * HomePoint.Y);
 
@@ -56,6 +71,7 @@ public sealed class Controls
         _lastPad = pad.Buttons;
         bool Pressed(Key k) => keys.Contains(k) && !lastKeys.Contains(k);
         bool PadPressed(PadButtons b) => pad.Has(b) && (lastPad & b) == 0;
+        NoteDevice(raw.PointerPressed, keys.Bits & ~lastKeys.Bits, pad.Buttons & ~lastPad, pad.LeftStick);
 
         if (!Enabled) { Focused = null; _steering = _tapHeld = false; return; }
 
@@ -85,7 +101,7 @@ public sealed class Controls
         if (keys.Contains(Key.D) || pad.LeftStick.X > StickThreshold || (!focus && (keys.Contains(Key.Right) || pad.Has(PadButtons.DpadRight)))) steer++;
         if (keys.Contains(Key.A) || pad.LeftStick.X < -StickThreshold || (!focus && (keys.Contains(Key.Left) || pad.Has(PadButtons.DpadLeft)))) steer--;
 
-        bool confirm = (Pressed(Key.Enter) && !keys.Contains(Key.Alt)) || Pressed(Key.Space) || PadPressed(PadButtons.South) || PadPressed(PadButtons.Start);
+        bool confirm = (Pressed(Key.Enter) && !keys.Contains(Key.Alt)) || Pressed(StartKey) || PadPressed(StartButton) || PadPressed(PadButtons.Start);
         bool cancel = Pressed(Key.Escape) || PadPressed(PadButtons.East);
         bool next = Pressed(Key.Tab) || PadPressed(PadButtons.Back);
         var move = Vector2.Zero;
@@ -141,6 +157,16 @@ public sealed class Controls
             if (hadFocus) Tap(input, Centre(Focused!));
             else if (Focused == null) Tap(input, Home);
         }
+    }
+
+    private void NoteDevice(bool pointerDown, ulong newKeys, PadButtons newButtons, Vector2 stick)
+    {
+        bool stickOut = stick.Length() > StickThreshold;
+        if (pointerDown && !_pointerWasDown) LastDevice = InputDevice.Pointer;
+        if (newKeys != 0) LastDevice = InputDevice.Keyboard;
+        if (newButtons != 0 || (stickOut && !_stickWasOut)) LastDevice = InputDevice.Pad;
+        _pointerWasDown = pointerDown;
+        _stickWasOut = stickOut;
     }
 
     private void EndSteering(Input input)

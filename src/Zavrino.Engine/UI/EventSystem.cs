@@ -28,6 +28,9 @@ public sealed class EventSystem
     private double _lastClickTime;
     private int _lastClickCount;
     private bool _enterWasDown;
+    // Enabled labels that show a key's text, shown again when the language changes.
+    private readonly HashSet<Text> _keyed = new();
+    private int _textsVersion = Texts.Version;
 
     internal EventSystem(World world) => _world = world;
 
@@ -141,8 +144,21 @@ public sealed class EventSystem
 
     internal void ClearFocus() => FocusedField = null;
 
+    internal void Keep(Text text) => _keyed.Add(text);
+
+    internal void Forget(Text text) => _keyed.Remove(text);
+
+    /// <summary>Every enabled keyed label in the current language; those enabled later catch up as they are.</summary>
+    public void RefreshTexts()
+    {
+        if (_textsVersion == Texts.Version) return;
+        _textsVersion = Texts.Version;
+        foreach (var t in _keyed) t.ShowKey();
+    }
+
     internal void Process()
     {
+        RefreshTexts();
         var input = _world.Input;
         if (input.PointerDown)
         {

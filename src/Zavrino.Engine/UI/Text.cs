@@ -14,13 +14,17 @@ public enum TextAnchor
 public readonly record struct TextRun(string Text, Color Color);
 
 /// <summary>
-/// A text label. With rich text on, <c>&lt;color=#RRGGBB&gt;</c> or <c>#RRGGBBAA</c> colours the text up to
+/// A text label. With <see cref="textKey"/> set it shows that key's text in the current language
+/// (<see cref="Texts"/>), again whenever the language changes; code that fills values in sets the
+/// key with them (<see cref="SetKey"/>). With rich text on, <c>&lt;color=#RRGGBB&gt;</c> or <c>#RRGGBBAA</c> colours the text up to
 /// the matching <c>&lt;/color&gt;</c> (tags nest); any other tag is shown as written. The tag
 /// colour's alpha is multiplied by <see cref="Graphic.color"/>'s so a fade covers every run.
 /// </summary>
 public class Text : Graphic
 {
     public string text = "";
+    /// <summary>The key of the text in the text tables; empty for a label whose text is set as it stands (a number).</summary>
+    public string textKey = "";
     public int fontSize = 28;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool richText = true;
@@ -36,6 +40,11 @@ public class Text : Graphic
     /// <summary>One more copy under the outline, moved by <see cref="shadowOffset"/> (canvas pixels, y up). Clear draws none.</summary>
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0f, -6f);
+    /// <summary>Off, the text stays on one line however narrow its rectangle (a pill that grows to fit it).</summary>
+    public bool wrap = true;
+
+    private object?[]? _args;
+    private int _shownVersion;
 
     // What the runs were parsed from: reading them again costs only these comparisons.
     private string? _parsedText;
@@ -60,6 +69,8 @@ public class Text : Graphic
         outlineWidth = p.outlineWidth;
         shadowColor = p.shadowColor;
         shadowOffset = p.shadowOffset;
+        textKey = p.textKey;
+        wrap = p.wrap;
         return true;
     }
 
@@ -70,6 +81,45 @@ public class Text : Graphic
         _parsedColor = default;
         _parsedRich = false;
         _runs.Clear();
+        _args = null;
+        _shownVersion = 0;
+        MeasuredWidth = 0f;
+    }
+
+    /// <summary>
+    /// The widest line as the host last drew it, in canvas units (unwrapped when <see cref="wrap"/> is
+    /// off); 0 until it is drawn, and in a world without a renderer.
+    /// </summary>
+    public float MeasuredWidth { get; set; }
+
+    /// <summary>Shows <paramref name="key"/>'s text with its places filled by <paramref name="args"/>, in this language and the next.</summary>
+    public void SetKey(string key, params object?[] args)
+    {
+        textKey = key ?? "";
+        _args = args.Length == 0 ? null : args;
+        _shownVersion = 0;
+        ShowKey();
+        if (LiveEnabled && textKey.Length > 0) World.UI.Keep(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (textKey.Length == 0) return;
+        ShowKey();
+        World.UI.Keep(this);
+    }
+
+    protected internal override void OnDisable() => World.UI.Forget(this);
+
+    /// <summary>The key's text again if the language or the tables changed since it was shown.</summary>
+    internal void ShowKey()
+    {
+        if (textKey.Length == 0 || _shownVersion == Texts.Version) return;
+        _shownVersion = Texts.Version;
+        if (_args != null) text = Texts.Format(textKey, _args);
+        // A key no table has keeps what the template wrote (Get names it in the log).
+        else if (Texts.Has(textKey)) text = Texts.Get(textKey);
+        else _ = Texts.Get(textKey);
     }
 
     public IReadOnlyList<TextRun> Runs

@@ -69,7 +69,7 @@ public class GameLevelUI : Component
     public void RefreshLevelUI(EventArgsEx events)
     {
         if (t_level == null || events.args == null || events.args.Length == 0) return;
-        t_level.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", events.args[0]);
+        t_level.SetKey("hud.level", events.args[0]);
     }
 
     public void RepeatGame()

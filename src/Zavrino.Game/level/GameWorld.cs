@@ -10,8 +10,8 @@ public class GameWorld : Component
 
     public static BetteryResurgenceInfo? ResurgenceInfo { get; set; }
 
-    /// <summary>Shown when the level asked for has no template yet.</summary>
-    public const string NotReadyNotice = "新关卡即将开放";
+    /// <summary>The key of the notice shown when the level asked for has no template yet.</summary>
+    public const string NotReadyNotice = "notice.levelsSoon";
 
     // The level number and template of the level now loaded; 0 before the first.
     private int _shownLevel, _shownFile;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zavrino.Engine;
 
 namespace Zavrino.Game;
@@ -22,8 +21,7 @@ public class GameBatteryPopUp : Component
     {
         ExtensionTools.AddBtnListener(Btn_add, () => OrvantaSdk.Inst.showVideoAd(Gift), false);
         ExtensionTools.AddBtnListener(Btn_cancel, RemoveTrans, false);
-        if (t_text != null)
-            t_text.text = string.Format(CultureInfo.InvariantCulture, "立即获得<color=#FFFF5D>{0}个电池</color>", count);
+        t_text?.SetKey("popup.offer", count);
     }
 
     private void Gift()

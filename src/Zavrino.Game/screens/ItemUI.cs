@@ -22,7 +22,7 @@ public class ItemUI : Component
         ExtensionTools.AddBtnListener(GetComponent<Button>(), BtnCallBack, false);
         Node.SetActive(show);
         if (!show) return;
-        if (t_level != null) t_level.text = string.Format(CultureInfo.InvariantCulture, "等级 {0}", level);
+        t_level?.SetKey("ready.level", level);
         bool isShort = DataBase.Instance.MoneyData < useMoney;
         if (img_ba2 != null) img_ba2.color = isShort ? Short : Affordable;
         moneyPanel?.SetActive(!isShort);

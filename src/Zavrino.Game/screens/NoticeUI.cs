@@ -17,10 +17,11 @@ public class NoticeUI : Component
     // back to where its screen put it.
     protected override void Awake() => _place = GetComponent<RectTransform>()?.anchoredPosition;
 
-    public void Show(string text)
+    /// <summary>Shows the text of <paramref name="textKey"/> (in the player's language) for a while.</summary>
+    public void Show(string textKey)
     {
         if (_place is { } place && GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = place;
-        if (label != null) label.text = text;
+        label?.SetKey(textKey);
         if (_hide is { } running) StopRoutine(running);
         _hide = StartRoutine(HideLater());
     }

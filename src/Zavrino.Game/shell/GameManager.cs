@@ -145,8 +145,8 @@ public class GameManager
         OrvantaSdk.Inst.hideBanner();
     }
 
-    /// <summary>A short message in the pop-up layer that goes away by itself.</summary>
-    public void ShowNotice(string text) => UI?.CreatePopWindowUITrans("UI/notice")?.GetComponent<NoticeUI>()?.Show(text);
+    /// <summary>A short message in the pop-up layer that goes away by itself, by its key in the text tables.</summary>
+    public void ShowNotice(string textKey) => UI?.CreatePopWindowUITrans("UI/notice")?.GetComponent<NoticeUI>()?.Show(textKey);
 
     public void CreateShareUI()
     {

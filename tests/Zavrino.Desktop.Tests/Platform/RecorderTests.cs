@@ -88,7 +88,7 @@ public sealed class RecorderTests : IDisposable
         _rig.Update();
         _rig.Update();
         Assert.Equal(["failed", "start", "failed", "start", "shared"], _calls);
-        Assert.StartsWith(DesktopGameRecorder.SavedToast, _rig.Platform.Toast.Text);
+        Assert.Equal(DesktopGameRecorder.SavedToast, _rig.Platform.Toast.Key);
         Assert.EndsWith("rec-20261223-021500-2.gif", _rig.Platform.Toast.Path);
         Assert.Equal(Rec("rec-20261223-021500-2.gif"), Recorder.LastPath);
         Assert.True(File.Exists(Recorder.LastPath));

@@ -38,7 +38,7 @@ public sealed class VideoAdTests : IDisposable
         Assert.Equal(expected == null ? [] : new[] { expected }, _calls);
         Assert.Equal(expected == null, _rig.Platform.IsModal);
         // Only a video closed before its end tells the player why nothing came of it.
-        Assert.Equal(expected == "close:False" ? DesktopAdManager.EarlyCloseToast : null, _rig.Platform.Toast.Text);
+        Assert.Equal(expected == "close:False" ? DesktopAdManager.EarlyCloseToast : null, _rig.Platform.Toast.Key);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class VideoAdTests : IDisposable
         Assert.False(_rig.Platform.IsModal);
         _rig.Update();
         Assert.Equal(["error:1004:no ad fill"], _calls);
-        Assert.Equal(DesktopAdManager.FailToast, _rig.Platform.Toast.Text);
+        Assert.Equal(DesktopAdManager.FailToast, _rig.Platform.Toast.Key);
 
         ShowVideo();
         Assert.True(_rig.Platform.IsModal);

@@ -55,5 +55,16 @@ internal sealed class GameTestWorld
 
     public DelayManager AddDelayManager() => World.CreateNode("DelayManager").AddComponent<DelayManager>();
 
-    public static void ResetStatics(IPlatformApi platform, TimeProvider clock) => GameStatics.ResetAll(platform, clock);
+    public static void ResetStatics(IPlatformApi platform, TimeProvider clock)
+    {
+        GameStatics.ResetAll(platform, clock);
+        ShippedTexts();
+    }
+
+    /// <summary>The shipped text tables in Chinese, as the game's own tests read its texts, whatever content a test plays on.</summary>
+    public static void ShippedTexts()
+    {
+        if (Texts.LoadedFrom != Path.GetFullPath(RepoContent)) Texts.Load(RepoContent, new MemoryLog());
+        Texts.SetLanguage(Language.Chinese);
+    }
 }

@@ -35,6 +35,8 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--batteries 0", "from 1 to 10000")]
     [InlineData("--batteries 10001", "from 1 to 10000")]
     [InlineData("--replay x.jsonl --batteries 5", "takes no other option than --content")]
+    [InlineData("--language fr", "--language takes zh or en, not 'fr'")]
+    [InlineData("--language", "Required argument missing for option: '--language'")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));

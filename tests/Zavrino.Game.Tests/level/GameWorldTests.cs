@@ -176,7 +176,7 @@ public class GameWorldTests
         Assert.Contains(shell.T.Log.Messages(LogLevel.Warning), m => m.Contains("staying on level 1", StringComparison.Ordinal));
         var notice = shell.UI.GetAddTransform("UI/notice")!;
         Assert.True(notice.ActiveInHierarchy);
-        Assert.Equal(GameWorld.NotReadyNotice, notice.GetComponent<NoticeUI>()!.label!.text);
+        Assert.Equal("新关卡即将开放", notice.GetComponent<NoticeUI>()!.label!.text);
 
         // It goes away by itself.
         shell.T.Run(3f);
