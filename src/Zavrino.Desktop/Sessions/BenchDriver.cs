@@ -38,6 +38,9 @@ internal sealed class BenchDriver
         _bot.Play(world);
     }
 
+    /// <summary>True once the bot has touched to start: the frames from here on are timed.</summary>
+    public bool Started => _bot != null;
+
     /// <summary>After a frame: false once the frames asked for are timed.</summary>
     public bool Timed(float milliseconds)
     {
