@@ -89,6 +89,9 @@ public sealed class SoakSession
     /// <summary>The process's resident memory at each level start, after that collection, in KB: native memory shows here only.</summary>
     public List<long> ResidentKb { get; } = new();
 
+    /// <summary>The same, in its anonymous and file-backed parts (<see cref="ResidentMemory"/>).</summary>
+    public List<ResidentMemory> Resident { get; } = new();
+
     /// <summary>Nodes in the world at each level start.</summary>
     public List<long> NodeCounts { get; } = new();
 
@@ -201,6 +204,7 @@ public sealed class SoakSession
             Samples[(part, RunSession.Template)] = census;
             MemoryKb.Add(census.Memory);
             ResidentKb.Add(Environment.WorkingSet / 1024);
+            Resident.Add(ResidentMemory.Now());
             NodeCounts.Add(census.Counts["nodes"]);
         }
         Count();
