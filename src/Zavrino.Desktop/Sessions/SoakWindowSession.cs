@@ -14,7 +14,7 @@ internal sealed class SoakWindowSession : WindowSession
 {
     private readonly SoakOverlayFinger _finger;
     private readonly ScriptedInput _fingers = new();
-    private readonly List<float> _work = new();
+    private readonly List<float> _work = new(FrameWork.Room);
     private SoakSession? _soak;
     private bool _first = true;
 
