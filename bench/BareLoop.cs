@@ -114,13 +114,15 @@ public static unsafe class BareLoop
             Raylib.UnloadRenderTexture(target);
             pixelLine = pixels.Describe();
         }
+        // Before the window goes: what the drawing holds, to set beside the game's.
+        var resident = Zavrino.Sessions.ResidentMemory.Now();
         Raylib.CloseWindow();
 
         var sorted = times.Order().ToArray();
         float P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "bare: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps, first frame {7:F0} ms, {8}",
-            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / (times.Sum() / 1000.0), firstFrame.TotalMilliseconds, pixelLine));
+            "bare: level {0}, {1} frames, p50 {2:F2} ms, p95 {3:F2} ms, p99 {4:F2} ms, worst {5:F2} ms, {6:F0} fps, first frame {7:F0} ms, {8}, resident anonymous {9:F0} MB, mapped files {10:F0} MB",
+            level, sorted.Length, P(0.5), P(0.95), P(0.99), sorted[^1], sorted.Length / (times.Sum() / 1000.0), firstFrame.TotalMilliseconds, pixelLine, resident.AnonKb / 1024.0, resident.FileKb / 1024.0));
         return 0;
     }
 

@@ -92,6 +92,9 @@ public sealed class SoakSession
     /// <summary>The same, in its anonymous and file-backed parts (<see cref="ResidentMemory"/>).</summary>
     public List<ResidentMemory> Resident { get; } = new();
 
+    /// <summary>What the managed heap keeps committed at each level start, in KB: its live part is <see cref="MemoryKb"/>.</summary>
+    public List<long> CommittedKb { get; } = new();
+
     /// <summary>Nodes in the world at each level start.</summary>
     public List<long> NodeCounts { get; } = new();
 
@@ -205,6 +208,7 @@ public sealed class SoakSession
             MemoryKb.Add(census.Memory);
             ResidentKb.Add(Environment.WorkingSet / 1024);
             Resident.Add(ResidentMemory.Now());
+            CommittedKb.Add(GC.GetGCMemoryInfo().TotalCommittedBytes / 1024);
             NodeCounts.Add(census.Counts["nodes"]);
         }
         Count();

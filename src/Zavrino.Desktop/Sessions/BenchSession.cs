@@ -47,7 +47,9 @@ internal sealed class BenchSession : ScriptedSession
 
     public override void Summarise(FrameWork work)
     {
-        Console.WriteLine(_driver.Summary(Options.Level, _firstFrame, Environment.WorkingSet) + ", " + (_pixels?.Describe() ?? "pixels not counted (no frame)"));
+        var resident = ResidentMemory.Now();
+        Console.WriteLine(_driver.Summary(Options.Level, _firstFrame, Environment.WorkingSet) + ", " + (_pixels?.Describe() ?? "pixels not counted (no frame)") +
+                          FormattableString.Invariant($", resident anonymous {resident.AnonKb / 1024.0:F0} MB, mapped files {resident.FileKb / 1024.0:F0} MB"));
         _pixels?.Dispose();
         base.Summarise(work);
     }
