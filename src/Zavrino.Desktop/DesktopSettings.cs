@@ -1,7 +1,7 @@
-using Zavrino.Sessions;
 using System.Globalization;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 

@@ -1,8 +1,8 @@
-using Zavrino.Sessions;
 using System.Buffers;
 using System.Text.Json;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 

@@ -1,5 +1,5 @@
-using Zavrino.Sessions;
 using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop.Tests;
 
