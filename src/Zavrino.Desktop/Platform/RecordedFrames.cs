@@ -11,7 +11,7 @@ namespace Zavrino.Desktop;
 /// 35 s at the full 15 frames a second. Past it every other frame is dropped and the rest last twice as
 /// long, so a longer run keeps all of its length at a lower frame rate. A higher bound holds a minute at
 /// the full rate, but its share takes twice as long to write and its frames stay alive into the next
-/// level while it is written (40 MB more at a level start). Nothing here is made on the
+/// level while it is written (about 30 MB more at a level start). Nothing here is made on the
 /// large object heap, which the collector does not compact (made there 15 times a second, its free
 /// gaps kept the process growing by about 90 MB a level): raw frames are half a megabyte, so their
 /// buffers go round between <see cref="Rent"/> and the worker, and a frame is packed in bands of
