@@ -9,8 +9,11 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class FrameWork(bool kept)
 {
-    private readonly List<float>? _plain = kept ? new() : null;
-    private readonly List<float>? _recording = kept ? new() : null;
+    /// <summary>Room made at once, so keeping the figures does not itself allocate in the frames it measures.</summary>
+    public const int Room = 1 << 16;
+
+    private readonly List<float>? _plain = kept ? new(Room) : null;
+    private readonly List<float>? _recording = kept ? new(Room / 4) : null;
 
     public void Add(float milliseconds, bool keptRecordingFrame) => (keptRecordingFrame ? _recording : _plain)?.Add(milliseconds);
 

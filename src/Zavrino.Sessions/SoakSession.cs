@@ -89,6 +89,12 @@ public sealed class SoakSession
     /// <summary>The process's resident memory at each level start, after that collection, in KB: native memory shows here only.</summary>
     public List<long> ResidentKb { get; } = new();
 
+    /// <summary>The same, in its anonymous and file-backed parts (<see cref="ResidentMemory"/>).</summary>
+    public List<ResidentMemory> Resident { get; } = new();
+
+    /// <summary>What the managed heap keeps committed at each level start, in KB: its live part is <see cref="MemoryKb"/>.</summary>
+    public List<long> CommittedKb { get; } = new();
+
     /// <summary>Nodes in the world at each level start.</summary>
     public List<long> NodeCounts { get; } = new();
 
@@ -201,6 +207,8 @@ public sealed class SoakSession
             Samples[(part, RunSession.Template)] = census;
             MemoryKb.Add(census.Memory);
             ResidentKb.Add(Environment.WorkingSet / 1024);
+            Resident.Add(ResidentMemory.Now());
+            CommittedKb.Add(GC.GetGCMemoryInfo().TotalCommittedBytes / 1024);
             NodeCounts.Add(census.Counts["nodes"]);
         }
         Count();

@@ -15,6 +15,28 @@ public sealed class RenderingTests
     public RenderingTests(RaylibWindow window) => _window = window;
 
     [DisplayFact]
+    public void Every_size_of_the_font_reads_one_glyph_table_and_a_new_size_allocates_next_to_nothing()
+    {
+        _window.Open();
+        var log = new MemoryLog();
+        using var fonts = new FontCache(Repo.Path("content", DesktopHost.FontFile), log);
+        var small = fonts.Get(18);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var large = fonts.Get(41);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(large.IsFallback, string.Join("\n", log.Entries));
+        Assert.Same(small.Glyphs, large.Glyphs);
+        // The shared table is right for both: the same code point is the same glyph in each atlas.
+        foreach (int c in new[] { 'A', '?', '电', '池' })
+        {
+            Assert.Equal(c, small.CodepointAt(small.GlyphIndex(c)));
+            Assert.Equal(c, large.CodepointAt(large.GlyphIndex(c)));
+        }
+        Assert.InRange(bytes, 0, 1024);
+    }
+
+    [DisplayFact]
     public void Font_cache_loads_the_subset_once_per_size_and_runs_keep_their_colours()
     {
         _window.Open();

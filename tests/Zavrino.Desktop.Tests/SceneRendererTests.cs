@@ -106,6 +106,71 @@ public sealed class SceneRendererTests
         }
     }
 
+    /// <summary>
+    /// A level's far side coming into view (here: the camera turning round) brings groups, placements
+    /// and a texture the pass has not drawn yet; they were made ready with the level, so the frame
+    /// allocates nothing and uploads nothing.
+    /// </summary>
+    [DisplayFact]
+    public void Renderers_coming_into_view_after_the_level_was_made_are_drawn_without_allocating()
+    {
+        _window.Open();
+        var world = NewWorld();
+        var cameraNode = world.CreateNode("camera");
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.backgroundColor = EngineColor.Black;
+        // In view from the start: an instanced group and a single draw, so both ways of drawing have run.
+        var seen = new EngineMaterial("seen") { Color = Red };
+        for (int i = 0; i < SceneRenderer.InstancingThreshold + 1; i++) Box(world, new Vector3(i * 0.3f - 1.2f, 0f, 5f), seen);
+        Box(world, new Vector3(0f, 1f, 5f), new EngineMaterial("single") { Color = Blue });
+        // Behind the camera: three more materials, one of them textured, many boxes each.
+        var pixels = Enumerable.Repeat((byte)200, 8 * 8 * 4).ToArray();
+        var behind = new[]
+        {
+            new EngineMaterial("behind") { Color = Green },
+            new EngineMaterial("behind too") { Color = Blue },
+            new EngineMaterial("textured") { MainTexture = new Zavrino.Engine.Texture("tiles", 8, 8) { Pixels = pixels } },
+        };
+        for (int i = 0; i < 120; i++) Box(world, new Vector3(i % 12 * 0.4f - 2.2f, i / 12 * 0.3f - 1.5f, -6f), behind[i % 3]);
+
+        using var textures = new HostTextures();
+        using var renderer = new SceneRenderer(new TextureUploader(textures, new MemoryLog()));
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            long Frame()
+            {
+                Raylib.BeginDrawing();
+                Raylib.BeginTextureMode(target);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(world, Width, Height);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib.EndTextureMode();
+                Raylib.EndDrawing();
+                return bytes;
+            }
+            Frame();
+            int drawn = renderer.DrawCalls;
+            int uploaded = textures.Count;
+            cameraNode.EulerAngles = new Vector3(0f, 180f, 0f);
+            long turned = Frame();
+
+            Assert.Equal(2, drawn);
+            Assert.Equal(3, renderer.DrawCalls);
+            Assert.Equal(uploaded, textures.Count);
+            Assert.InRange(turned, 0, 256);
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
+    private static void Box(World world, Vector3 at, EngineMaterial material)
+    {
+        var node = world.CreateNode("box");
+        node.Position = at;
+        node.LocalScale = new Vector3(0.2f);
+        node.AddComponent<MeshRenderer>().sharedMaterials.Add(material);
+    }
+
     [DisplayFact]
     public void Showcase_draws_every_layer_and_its_red_cube_is_red_where_the_camera_sees_it()
     {

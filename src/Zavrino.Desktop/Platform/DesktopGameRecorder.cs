@@ -152,10 +152,12 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             {
                 // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
                 GifFile.Write(path, Interlocked.Exchange(ref frames, null!));
+                // Said at once (the log takes lines from any thread): a share that ends while the game
+                // shuts down is written, and its line cannot wait for a frame that never comes.
+                _log.Info($"Shared recording written: {path}");
                 int removed = _capped ? StampedFiles.Trim(_folder, "rec", ".gif", KeptShares, KeptShareBytes, keep: path) : 0;
                 _written.Enqueue(() =>
                 {
-                    _log.Info($"Shared recording written: {path}");
                     if (removed > 0) _log.Info($"Removed the {removed} oldest shared recording{(removed == 1 ? "" : "s")} from {_folder} (the newest {KeptShares}, at most {KeptShareBytes >> 20} MB, are kept).");
                     _toast.Show(SavedToast, 4.0, path: Shown(path));
                     onSuccess?.Invoke();

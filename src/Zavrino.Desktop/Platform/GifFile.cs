@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
+using SixLabors.ImageSharp.Memory;
 using SixLabors.ImageSharp.PixelFormats;
 
 namespace Zavrino.Desktop;
@@ -15,6 +16,11 @@ internal static class GifFile
 {
     private const byte Extension = 0x21, ImageBlock = 0x2C, Trailer = 0x3B, ControlLabel = 0xF9;
     private const byte TableFlag = 0x80, TableSizeBits = 0x07;
+
+    // A small pool of its own, emptied once no file is being written: the library's default pool kept
+    // what a share had used (tens of MB, outside the managed heap) for a minute or more.
+    private static readonly Configuration Encoding = WithSmallPool();
+    private static int _writing;
 
     public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
     {
@@ -43,6 +49,23 @@ internal static class GifFile
     public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
+        Interlocked.Increment(ref _writing);
+        try { WriteFrames(output, frames); }
+        finally
+        {
+            if (Interlocked.Decrement(ref _writing) == 0) Encoding.MemoryAllocator.ReleaseRetainedResources();
+        }
+    }
+
+    private static Configuration WithSmallPool()
+    {
+        var configuration = Configuration.Default.Clone();
+        configuration.MemoryAllocator = MemoryAllocator.Create(new MemoryAllocatorOptions { MaximumPoolSizeMegabytes = 4 });
+        return configuration;
+    }
+
+    private static void WriteFrames(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    {
         WriteHead(output);
         var rgba = new byte[RecordedFrames.FrameBytes];
         var encoded = new MemoryStream();
@@ -50,7 +73,7 @@ internal static class GifFile
         foreach (var (packed, hundredths) in frames)
         {
             RecordedFrames.Unpack(packed, rgba);
-            using (var frame = Image.LoadPixelData<Rgba32>(rgba, RecordedFrames.Width, RecordedFrames.Height))
+            using (var frame = Image.LoadPixelData<Rgba32>(Encoding, rgba, RecordedFrames.Width, RecordedFrames.Height))
             {
                 encoded.SetLength(0);
                 frame.SaveAsGif(encoded, encoder);

@@ -16,6 +16,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>From this many copies of one mesh and material a group is drawn in one instanced call.</summary>
     public const int InstancingThreshold = 8;
     private const int PruneEvery = 300;
+    /// <summary>Renderers come in by this many more than the fewest since the last readying: a level was made.</summary>
+    private const int ReadyStep = 64;
 
     private readonly MeshCache _meshes = new();
     private readonly SceneShaders _shaders = new();
@@ -26,10 +28,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Group> _drawn = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<(float Depth, ParticleSystem System)> _systems = new();
-    private float[] _particleDepths = new float[64];
-    private int[] _particleOrder = new int[64];
+    private float[] _particleDepths = new float[256];
+    private int[] _particleOrder = new int[256];
     private readonly EngineMaterial _fallback = new("Default-Material");
     private long _frame;
+    private int _fewest;
+    private int _readying;
 
     public SceneRenderer(TextureUploader textures) => _textures = textures;
 
@@ -44,6 +48,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         world.GetCamerasInDrawOrder(_cameras);
+        int renderers = world.Renderers.Count;
+        if (renderers < _fewest) _fewest = renderers;
+        if (renderers >= _fewest + ReadyStep)
+        {
+            GetReady(world);
+            _fewest = renderers;
+        }
         foreach (var camera in _cameras)
         {
             if (camera.cullingMask == 0 || camera.IsDestroyed) continue;
@@ -121,6 +132,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // ---- gathering ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Once a level is made: every renderer placed, a group sized for every mesh and material it uses
+    /// and every texture uploaded, so the frames of play that bring them into view neither allocate nor
+    /// decode images.
+    /// </summary>
+    private void GetReady(World world)
+    {
+        _readying++;
+        var renderers = world.Renderers;
+        int transparent = world.Shadows.Count;
+        foreach (var g in _groups.Values) g.Wanted = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.meshPath != null) continue;
+            ref readonly var place = ref Place(renderer);
+            var materials = renderer.sharedMaterials;
+            int count = materials is { Count: > 0 } ? materials.Count : 1;
+            for (int m = 0; m < count; m++)
+            {
+                var material = materials is { Count: > 0 } ? materials[m] ?? _fallback : _fallback;
+                _textures.Get(material.MainTexture);
+                if (material.Shader == ShaderKind.Transparent)
+                {
+                    transparent++;
+                    continue;
+                }
+                var key = new GroupKey(renderer.mesh, material, place.Mirrored);
+                if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group(key);
+                group.Wanted++;
+                group.Readying = _readying;
+            }
+        }
+        foreach (var shadow in world.Shadows) _textures.Get(shadow.material?.MainTexture);
+        foreach (var g in _groups.Values) g.Reserve(g.Wanted);
+        _drawn.EnsureCapacity(_groups.Count);
+        _transparent.EnsureCapacity(transparent);
+    }
 
     private void Collect(World world, Camera camera, in ClipSpace clip)
     {
@@ -331,8 +381,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long stale = _frame - PruneEvery;
         foreach (var (renderer, place) in _placements)
             if (place.Seen < stale) _placements.Remove(renderer);
+        // The groups the last level made ready for stay, however long they were out of view.
         foreach (var (key, group) in _groups)
-            if (group.LastUsed < stale) _groups.Remove(key);
+            if (group.LastUsed < stale && group.Readying != _readying) _groups.Remove(key);
     }
 
     public void Dispose()
@@ -361,6 +412,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Models = new Matrix4x4[4];
         public int Count;
         public long LastUsed;
+        /// <summary>Renderers of the level using it, counted when it was made ready; which readying that was.</summary>
+        public int Wanted, Readying;
+
+        public void Reserve(int count)
+        {
+            if (Models.Length < count) Array.Resize(ref Models, count);
+        }
 
         public void Add(in Matrix4x4 model)
         {

@@ -44,22 +44,15 @@ internal sealed class TextureUploader
     private unsafe Texture2D Upload(EngineTexture texture)
     {
         Texture2D gpu = default;
-        if (texture.FilePath != null && File.Exists(texture.FilePath))
-            gpu = Raylib.LoadTexture(texture.FilePath);
-        else if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4 && texture.Width > 0 && texture.Height > 0)
+        bool point = texture.Filter == Zavrino.Engine.TextureFilter.Point;
+        var image = Decode(texture);
+        if (image.Data != null)
         {
-            fixed (byte* data = pixels)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu = Raylib.LoadTextureFromImage(image);
-            }
+            // Mipmaps made on the CPU: the software GL driver spends 40-50 ms on its first GPU builds
+            // of them, in the frame that first shows a texture.
+            if (!point) Raylib.ImageMipmaps(ref image);
+            gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
         }
         if (gpu.Id == 0)
         {
@@ -67,11 +60,28 @@ internal sealed class TextureUploader
             _log.Error($"Texture '{texture.Name}' could not be loaded{(texture.FilePath != null ? $" from {texture.FilePath}" : "")}; drawing it white.");
             return White;
         }
-        bool point = texture.Filter == Zavrino.Engine.TextureFilter.Point;
-        if (!point) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, point ? RTextureFilter.Point : RTextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Wrap == Zavrino.Engine.TextureWrap.Clamp ? RTextureWrap.Clamp : RTextureWrap.Repeat);
         _textures.Track(texture, gpu);
         return gpu;
+    }
+
+    /// <summary>The texture's pixels in raylib's own memory (so its mipmaps can be added in place); no data when there are none.</summary>
+    private static unsafe Raylib_cs.Image Decode(EngineTexture texture)
+    {
+        if (texture.FilePath != null && File.Exists(texture.FilePath)) return Raylib.LoadImage(texture.FilePath);
+        if (texture.Pixels is not { } pixels || texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4) return default;
+        fixed (byte* data = pixels)
+        {
+            var view = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.ImageCopy(view);
+        }
     }
 }

@@ -14,6 +14,7 @@ internal sealed class BenchSession : ScriptedSession
     private readonly ScriptedInput _bot = new();
     private readonly BenchDriver _driver;
     private TimeSpan _firstFrame;
+    private Rendering.PixelCounter? _pixels;
 
     public BenchSession(SessionSetup setup) : base(setup) => _driver = new BenchDriver(_bot, Options.BenchFrames);
 
@@ -24,6 +25,8 @@ internal sealed class BenchSession : ScriptedSession
     public override float BeforeStep(float seconds)
     {
         _driver.Drive(World, Parts.Screen);
+        // The timed frames, from the first touch, are the ones counted.
+        if (_driver.Started) (_pixels ??= new Rendering.PixelCounter()).Begin();
         // Game time as in the runner, however fast the frames come.
         return RunSession.Frame;
     }
@@ -35,6 +38,7 @@ internal sealed class BenchSession : ScriptedSession
             using var self = Process.GetCurrentProcess();
             _firstFrame = DateTime.Now - self.StartTime;
         }
+        _pixels?.End();
         bool timing = _driver.Timed(workMilliseconds);
         return base.AfterFrame(workMilliseconds) && timing;
     }
@@ -43,7 +47,10 @@ internal sealed class BenchSession : ScriptedSession
 
     public override void Summarise(FrameWork work)
     {
-        Console.WriteLine(_driver.Summary(Options.Level, _firstFrame, Environment.WorkingSet));
+        var resident = ResidentMemory.Now();
+        Console.WriteLine(_driver.Summary(Options.Level, _firstFrame, Environment.WorkingSet) + ", " + (_pixels?.Describe() ?? "pixels not counted (no frame)") +
+                          FormattableString.Invariant($", resident anonymous {resident.AnonKb / 1024.0:F0} MB, mapped files {resident.FileKb / 1024.0:F0} MB"));
+        _pixels?.Dispose();
         base.Summarise(work);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class SoakWindowSession : WindowSession
 {
     private readonly SoakOverlayFinger _finger;
     private readonly ScriptedInput _fingers = new();
-    private readonly List<float> _work = new();
+    private readonly List<float> _work = new(FrameWork.Room);
     private SoakSession? _soak;
     private bool _first = true;
 
@@ -68,8 +68,12 @@ internal sealed class SoakWindowSession : WindowSession
         base.Summarise(work);
         Log.Info($"Soak: {Soak.LevelsStarted} levels, {Soak.Wins} won, {Soak.Fails} lost, " +
                  $"videos {_finger.VideosClaimed} claimed and {_finger.VideosClosedEarly} closed early, {_finger.Interstitials} interstitials, " +
-                 $"money {Soak.LowestMoney}..{Soak.HighestMoney}, managed memory at level starts {string.Join(", ", Soak.MemoryKb.Select(k => k / 1024))} MB, " +
-                 $"resident {string.Join(", ", Soak.ResidentKb.Select(k => k / 1024))} MB, " +
+                 $"money {Soak.LowestMoney}..{Soak.HighestMoney}, managed memory at level starts {string.Join(", ", Soak.MemoryKb.Select(k => k / 1024))} MB " +
+                 $"(committed {string.Join(", ", Soak.CommittedKb.Select(k => k / 1024))} MB), " +
+                 $"resident {string.Join(", ", Soak.ResidentKb.Select(k => k / 1024))} MB " +
+                 $"(anonymous {string.Join(", ", Soak.Resident.Select(r => r.AnonKb / 1024))} MB; " +
+                 $"mapped files {string.Join(", ", Soak.Resident.Select(r => r.FileKb / 1024))} MB; " +
+                 $"shared {string.Join(", ", Soak.Resident.Select(r => r.ShmemKb / 1024))} MB), " +
                  $"recorder holding {Parts.Platform.Recorder.FrameCount} frames.");
         if (_work.Count >= 10) Log.Info($"Soak frame work by tenths of the session: {Tenths(_work)}.");
     }

@@ -6,10 +6,11 @@ namespace Zavrino.Desktop;
 /// <summary>One raylib font loaded at one pixel size, with a code point → glyph index table.</summary>
 internal sealed unsafe class HostFont
 {
-    private readonly Dictionary<int, int> _glyphs;
+    private readonly IReadOnlyDictionary<int, int> _glyphs;
     private readonly int _fallbackGlyph;
 
-    internal HostFont(Font font, int emSize, float lineHeight, float spacing, bool isFallback)
+    /// <param name="glyphs">The code point → glyph index table when another size of the same font has one, else null.</param>
+    internal HostFont(Font font, int emSize, float lineHeight, float spacing, bool isFallback, IReadOnlyDictionary<int, int>? glyphs = null)
     {
         Font = font;
         EmSize = emSize;
@@ -17,10 +18,27 @@ internal sealed unsafe class HostFont
         Spacing = spacing;
         IsFallback = isFallback;
         Scale = isFallback ? emSize / (float)Math.Max(1, font.BaseSize) : 1f;
-        _glyphs = new Dictionary<int, int>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++) _glyphs.TryAdd(font.Glyphs[i].Value, i);
+        _glyphs = glyphs ?? GlyphTable(font);
         _fallbackGlyph = _glyphs.TryGetValue('?', out int q) ? q : 0;
     }
+
+    internal IReadOnlyDictionary<int, int> Glyphs => _glyphs;
+
+    /// <summary>The code point the atlas holds at a glyph index.</summary>
+    internal int CodepointAt(int glyph) => Font.Glyphs[glyph].Value;
+
+    private static Dictionary<int, int> GlyphTable(Font font)
+    {
+        var table = new Dictionary<int, int>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++) table.TryAdd(font.Glyphs[i].Value, i);
+        return table;
+    }
+
+    /// <summary>True when this font's glyphs are in the table's order (one file loaded with the same code points).</summary>
+    internal static bool Matches(Font font, IReadOnlyDictionary<int, int> table) =>
+        font.GlyphCount == table.Count && font.GlyphCount > 0
+        && table.TryGetValue(font.Glyphs[0].Value, out int first) && first == 0
+        && table.TryGetValue(font.Glyphs[font.GlyphCount - 1].Value, out int last) && last == font.GlyphCount - 1;
 
     public Font Font { get; }
     /// <summary>The size asked for, in pixels per em.</summary>
@@ -67,6 +85,9 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<int, HostFont> _fonts = new();
     private readonly Dictionary<int, HostFont> _fallbacks = new();
     private int[]? _codepoints;
+    // Every size is loaded with the same code points in the same order, so one table serves them all:
+    // a size loaded in play then allocates next to nothing (its own table was 6.6 KB).
+    private IReadOnlyDictionary<int, int>? _glyphTable;
     private FontFile? _file;
     private bool _failed;
     private long _frame;
@@ -129,7 +150,9 @@ internal sealed unsafe class FontCache : IDisposable
             }
             Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Point);
             float lineHeight = MathF.Round(loadSize * (1f + _file.LineGapOfLoadSize));
-            font = new HostFont(f, emSize, lineHeight, spacing: 0f, isFallback: false);
+            var shared = _glyphTable is { } table && HostFont.Matches(f, table) ? table : null;
+            font = new HostFont(f, emSize, lineHeight, spacing: 0f, isFallback: false, shared);
+            _glyphTable ??= font.Glyphs;
             _fonts[emSize] = font;
             return true;
         }

@@ -10,9 +10,10 @@ public sealed class MemoryLog : ILog
 
     public IReadOnlyList<(LogLevel Level, string Message)> Entries => _entries;
 
+    // A worker may write too (a share written in the background says so at once).
     public void Write(LogLevel level, string message)
     {
-        _entries.Add((level, message));
+        lock (_entries) _entries.Add((level, message));
         _echo?.Write(level, message);
     }
 

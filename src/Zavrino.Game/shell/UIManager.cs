@@ -7,7 +7,8 @@ namespace Zavrino.Game;
 /// <summary>
 /// Owns the UI layers, the screen cache, the money bar and the click blocker, and starts the game.
 /// Screens are created once and parked under the hidden layer when closed, so their creation work runs
-/// once and their enable work at every opening. The coin flight and the finish burst are in UIManager.Effects.cs.
+/// once and their enable work at every opening; the screens a level opens while it plays are built
+/// ahead, in the loading screen's frames. The coin flight and the finish burst are in UIManager.Effects.cs.
 /// </summary>
 public partial class UIManager : Component
 {
@@ -23,6 +24,14 @@ public partial class UIManager : Component
     public Image? unClickImage;
     public Sprite? Spr_image;
     public Dictionary<string, Node> TransfromCache = new();
+
+    /// <summary>
+    /// Screens opened in the middle of play (the win and fail screens, the battery gift, the take-back,
+    /// the share popup, a notice): built at their first opening, each cost that frame 40–240 KB.
+    /// </summary>
+    public static readonly IReadOnlyList<string> BuiltAhead = ["UI/win", "UI/fail", "UI/popup", "UI/save", "UI/share", "UI/notice"];
+
+    private readonly Dictionary<string, Node> _ahead = new();
 
     protected override void Awake()
     {
@@ -41,6 +50,21 @@ public partial class UIManager : Component
     {
         GameManager.Instance.InitUI();
         StartRoutine(SaveClock());
+        StartRoutine(BuildAhead());
+    }
+
+    /// <summary>
+    /// One screen a frame under the hidden layer, from the loading screen's second frame, so the first
+    /// frame shows sooner. They wait apart from the cache: a screen is in the cache once it was asked for.
+    /// </summary>
+    private IEnumerator BuildAhead()
+    {
+        foreach (var name in BuiltAhead)
+        {
+            yield return null;
+            if (hideTansPanel == null || TransfromCache.ContainsKey(name) || _ahead.ContainsKey(name)) continue;
+            if (Loader.LoadPrefab(name) is { } template) _ahead[name] = World.Instantiate(template, hideTansPanel);
+        }
     }
 
     // Escape that no screen took opens the settings, as a desktop game's does.
@@ -53,6 +77,7 @@ public partial class UIManager : Component
     {
         DataBase.Instance.SaveData();
         TransfromCache.Clear();
+        _ahead.Clear();
         EventUtil.RemoveListener(RefreshUI.UPDATE_MONEY, RefreshMoney);
     }
 
@@ -84,6 +109,13 @@ public partial class UIManager : Component
                 return cached;
             }
             TransfromCache.Remove(transName);
+        }
+        if (!isMoreThen && _ahead.Remove(transName, out var ahead) && !ahead.IsDestroyed)
+        {
+            // Placed as a fresh build is: its own local pose under the panel.
+            ahead.SetParent(panel, false);
+            TransfromCache[transName] = ahead;
+            return ahead;
         }
         var template = Loader.LoadPrefab(transName);
         if (template == null) return null;

@@ -6,7 +6,7 @@ namespace Zavrino.Desktop.Tests;
 
 public sealed class GifFileTests
 {
-    /// <summary>Frames encoded one at a time and joined: each keeps its own colours and delay.</summary>
+    /// <summary>Frames encoded one at a time and joined: each keeps its own colours (as recorded) and delay.</summary>
     [Fact]
     public void Frames_joined_into_one_file_keep_their_pixels_delays_and_loop()
     {
@@ -46,9 +46,15 @@ public sealed class GifFileTests
         {
             var frame = gif.Frames[i];
             Assert.Equal(cases[i].Delay, frame.Metadata.GetGifMetadata().FrameDelay);
-            Assert.Equal(cases[i].Top, frame[100, 20]);
-            Assert.Equal(cases[i].Bottom, frame[200, RecordedFrames.Height - 20]);
+            Assert.Equal(Kept(cases[i].Top), frame[100, 20]);
+            Assert.Equal(Kept(cases[i].Bottom), frame[200, RecordedFrames.Height - 20]);
         }
+    }
+
+    private static Rgba32 Kept(Rgba32 p)
+    {
+        var (r, g, b, a) = RecordedFrames.Kept(p.R, p.G, p.B, p.A);
+        return new Rgba32(r, g, b, a);
     }
 
     [Fact]

@@ -34,6 +34,38 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void Screens_opened_in_play_are_built_parked_in_the_first_frames_and_open_as_those_nodes()
+    {
+        using var content = Screens().Screen("UI/popup", "EnableCounter");
+        var shell = new Shell(new GameTestWorld(content.Root));
+        shell.T.Run(0.2f);
+        var parked = shell.Hidden.Children.ToDictionary(c => c.Name);
+        Assert.Equal(["popup(Clone)", "share(Clone)", "win(Clone)"], parked.Keys.Order());
+        // Parked is not asked for: the flow and the bots read the cache as what was opened.
+        Assert.Null(shell.UI.GetAddTransform("UI/share"));
+        var share = parked["share(Clone)"];
+        Assert.Equal(0, share.GetComponent<EnableCounter>()!.Enables);
+
+        Assert.Same(share, shell.UI.CreatePopWindowUITrans("UI/share"));
+        Assert.Same(shell.PopLayer, share.Parent);
+        Assert.True(share.ActiveInHierarchy);
+        Assert.Equal(1, share.GetComponent<EnableCounter>()!.Enables);
+        Assert.Same(share, shell.UI.GetAddTransform("UI/share"));
+    }
+
+    [Fact]
+    public void A_screen_opened_before_its_turn_to_be_built_stays_open_and_is_not_built_twice()
+    {
+        using var content = Screens();
+        var shell = new Shell(new GameTestWorld(content.Root));
+        var share = shell.UI.CreatePopWindowUITrans("UI/share")!;
+        shell.T.Run(0.2f);
+        Assert.Same(shell.PopLayer, share.Parent);
+        Assert.True(share.ActiveInHierarchy);
+        Assert.DoesNotContain(shell.Hidden.Children, c => c.Name == "share(Clone)");
+    }
+
+    [Fact]
     public void Destroying_the_ready_screen_makes_the_next_opening_a_new_one()
     {
         using var content = Screens();
