@@ -31,9 +31,7 @@ public sealed class AttractMode : IInputSource
     private float _idle;
     private float _played;
     private bool _touched;
-    private bool _holdPointer;
-    private KeySet _heldKeys;
-    private PadButtons _heldPad;
+    private HeldInput _held;
     private Vector2? _pointer;
     private bool _interstitialReady;
     private int _colours;
@@ -94,22 +92,13 @@ public sealed class AttractMode : IInputSource
         if (Playing)
         {
             _touched |= input;
-            _heldKeys = new KeySet(_heldKeys.Bits | sample.Keys.Bits);
-            _heldPad |= sample.Pad.Buttons;
-            _holdPointer |= sample.PointerPressed;
+            _held.Hold(sample, sample.PointerPressed);
             sample = default;
             _finger.Sample(ref sample);
             return;
         }
         // What is still held from the bot's run stays hidden; once let go it is the game's again.
-        _heldKeys = new KeySet(_heldKeys.Bits & sample.Keys.Bits);
-        _heldPad &= sample.Pad.Buttons;
-        sample.Keys = new KeySet(sample.Keys.Bits & ~_heldKeys.Bits);
-        sample.Pad = sample.Pad with { Buttons = sample.Pad.Buttons & ~_heldPad };
-        if (_heldKeys.Contains(Key.Enter)) sample.Enter = false;
-        if (!_holdPointer) return;
-        if (sample.PointerPressed) sample.PointerPressed = false;
-        else _holdPointer = false;
+        _held.Hide(ref sample);
     }
 
     private void Begin(World world)

@@ -13,9 +13,7 @@ internal sealed class BlockingInput : IInputSource
 {
     private readonly IInputSource _inner;
     private readonly Func<bool> _blocked;
-    private bool _holdPointer;
-    private KeySet _heldKeys;
-    private PadButtons _heldPad;
+    private HeldInput _held;
 
     public BlockingInput(IInputSource inner, Func<bool> blocked)
     {
@@ -28,25 +26,16 @@ internal sealed class BlockingInput : IInputSource
         _inner.Sample(ref sample);
         if (_blocked())
         {
-            _heldKeys = new KeySet(_heldKeys.Bits | sample.Keys.Bits);
-            _heldPad |= sample.Pad.Buttons;
+            _held.Hold(sample, pointer: true);
             sample.PointerPressed = false;
             sample.TypedText = null;
             sample.Backspace = false;
             sample.Enter = false;
             sample.Keys = default;
             sample.Pad = default;
-            _holdPointer = true;
             return;
         }
         // What is still held from over the ad stays hidden; once let go it is the game's again.
-        _heldKeys = new KeySet(_heldKeys.Bits & sample.Keys.Bits);
-        _heldPad &= sample.Pad.Buttons;
-        sample.Keys = new KeySet(sample.Keys.Bits & ~_heldKeys.Bits);
-        sample.Pad = sample.Pad with { Buttons = sample.Pad.Buttons & ~_heldPad };
-        if (_heldKeys.Contains(Key.Enter)) sample.Enter = false;
-        if (!_holdPointer) return;
-        if (sample.PointerPressed) sample.PointerPressed = false;
-        else _holdPointer = false;
+        _held.Hide(ref sample);
     }
 }
