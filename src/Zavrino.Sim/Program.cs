@@ -124,9 +124,9 @@ internal static class Program
         InputReplay replay;
         try
         {
-            replay = InputReplay.Load(path);
+            replay = RunFile.Load(path);
         }
-        catch (ReplayFileException e)
+        catch (RunFileException e)
         {
             Console.Error.WriteLine($"--replay: {e.Message}");
             return SimExit.BadRecording;

@@ -147,6 +147,63 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.DoesNotContain("frames in", output);           // the window never ran a frame
     }
 
+    /// <summary>Grey frames: the picture does not matter here, only the run the GIF carries.</summary>
+    private sealed class GreyFrames : IFrameSource
+    {
+        public bool Grab(byte[] rgba)
+        {
+            Array.Fill(rgba, (byte)128);
+            return true;
+        }
+    }
+
+    /// <summary>The GIF a share writes, carrying <paramref name="run"/>.</summary>
+    private static string Share(byte[]? run, string folder)
+    {
+        using var rig = new PlatformRig();
+        var recorder = rig.Platform.Recorder;
+        recorder.Source = new GreyFrames();
+        recorder.RunBytes = () => run;
+        recorder.Start(true, 600, null, null, null);
+        rig.Run(0.5);
+        recorder.Stop(null, null, null, true);
+        recorder.Share("Zavrino", ["Zavrino"], null, m => Assert.Fail(m), null);
+        recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+        rig.Update();
+        string gif = Path.Combine(folder, "clip.gif");
+        File.Copy(recorder.LastPath!, gif);
+        return gif;
+    }
+
+    [DisplayFact]
+    public void A_gif_from_a_share_replays_headless_and_in_the_window_to_the_line_of_its_run()
+    {
+        string file = Path.Combine(_dir, "run.jsonl");
+        var recorded = Sim("--level", "2", "--seconds", "8", "--seed", "5", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+        string gif = Share(File.ReadAllBytes(file), _dir);
+
+        var runner = Sim("--replay", gif);
+        Assert.True(runner.Code == 0, runner.Stderr);
+        Assert.Equal(Line(recorded.Stdout), Line(runner.Stdout));
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", gif]);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Equal(Line(recorded.Stdout), Line(output));
+    }
+
+    [Fact]
+    public void A_gif_without_a_run_is_refused_with_65_and_the_reason()
+    {
+        string gif = Share(null, _dir);
+
+        var runner = Sim("--replay", gif);
+
+        Assert.Equal(65, runner.Code);
+        Assert.Contains("the GIF carries no run", runner.Stderr);
+        Assert.Empty(runner.Stdout);
+    }
+
     [GeneratedRegex(@"Zavrino: (\d+) frames in")]
     private static partial Regex FramesRun();
 

@@ -16,7 +16,8 @@ internal static class GifFile
     private const byte Extension = 0x21, ImageBlock = 0x2C, Trailer = 0x3B, ControlLabel = 0xF9;
     private const byte TableFlag = 0x80, TableSizeBits = 0x07;
 
-    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    /// <param name="run">The run the frames show, carried in a block of its own that viewers skip; null for none.</param>
+    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -25,7 +26,7 @@ internal static class GifFile
         try
         {
             var buffered = new BufferedStream(file, 1 << 16);
-            Write(buffered, frames);
+            Write(buffered, frames, run);
             buffered.Flush();
             file.Dispose();
         }
@@ -40,10 +41,12 @@ internal static class GifFile
         Zavrino.Engine.AtomicFile.Replace(temp, path);
     }
 
-    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         WriteHead(output);
+        // Before the frames: a reader finds it in the first few kilobytes.
+        if (run != null) Zavrino.Sessions.GifRunBlock.Write(output, run);
         var rgba = new byte[RecordedFrames.FrameBytes];
         var encoded = new MemoryStream();
         var encoder = new GifEncoder { ColorTableMode = GifColorTableMode.Local };

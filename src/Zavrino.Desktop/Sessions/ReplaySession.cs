@@ -23,9 +23,9 @@ internal sealed class ReplaySession(SessionSetup setup) : ScriptedSession(setup)
     {
         try
         {
-            _replay = InputReplay.Load(Options.Replay!);
+            _replay = RunFile.Load(Options.Replay!);
         }
-        catch (ReplayFileException e)
+        catch (RunFileException e)
         {
             Log.Error($"--replay: {e.Message}");
             return HostExit.BadRecording;
