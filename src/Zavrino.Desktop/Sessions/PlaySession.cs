@@ -17,6 +17,8 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private const float SavingOffToastPlace = 0.87f;
 
     private FileKeyValueStore? _file;
+    private DroppedRuns? _drops;
+    private InputReplay? _watch;
 
     public override bool HoldsWhileAway => true;
 
@@ -24,13 +26,27 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     {
         var file = new FileKeyValueStore(Path.Combine(Setup.DataFolder, HostPaths.SaveFileName), Log);
         // The game's platform bridge is built on first use, while the first scene loads.
-        OrvantaSdk.Platform = parts.Platform;
+        // Fresh as at start: a watched run may have played in this process before.
+        GameStatics.ResetAll(parts.Platform);
+        _drops = new DroppedRuns(parts.Platform, Setup.Content, Log, replay => _watch = replay);
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
         return _file = file;
     }
 
     protected override IInputSource OpenInput(WindowParts parts) => parts.Platform.WrapInput(parts.Input);
+
+    public override float? GameTime(float frameSeconds)
+    {
+        _drops!.Drop(RaylibDrops.Take());
+        _drops.Update();
+        return frameSeconds;
+    }
+
+    /// <summary>Watching a dropped run ends the game's frames; the game starts again from its save afterwards.</summary>
+    public override bool Over => _watch != null;
+
+    public override WindowSession? Then => _watch is { } replay ? new ReplaySession(Setup, replay) : null;
 
     // Money and upgrades are written as they change, on the store's worker so no frame waits for the
     // disk; a crash loses at most the frames since the last write finished.
