@@ -36,7 +36,7 @@ REFERENCES = [
     ("Zavrino.Desktop", "Zavrino.Sessions"), ("Zavrino.Desktop", "Zavrino.Game"),
     ("Zavrino.Desktop", "Zavrino.Engine"), ("Zavrino.Desktop", "Raylib-cs"),
     ("Zavrino.LevelMap", "Zavrino.Game"), ("Zavrino.LevelMap", "Zavrino.Engine"),
-    ("Zavrino.SaveLoop", "Zavrino.Game"), ("Zavrino.SaveLoop", "Zavrino.Engine"),
+    ("Zavrino.SaveLoop", "Zavrino.Game"), ("Zavrino.SaveLoop", "Zavrino.Engine"), ("Zavrino.SaveLoop", "Zavrino.Sessions"),
     ("Zavrino.Engine.Tests", "Zavrino.Engine"),
     ("Zavrino.Game.Tests", "Zavrino.Engine"), ("Zavrino.Game.Tests", "Zavrino.Game"),
     ("Zavrino.Game.Tests", "Zavrino.Sessions"), ("Zavrino.Game.Tests", "Zavrino.Sim"),

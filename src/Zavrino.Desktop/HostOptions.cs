@@ -42,6 +42,22 @@ internal sealed record HostOptions
         },
     };
 
+    private static readonly Option<bool?> GhostOption = new("--ghost")
+    {
+        Description = "race the level's best run, drawn see-through beside the chain: on or off (default on)",
+        HelpName = "on|off",
+        CustomParser = r =>
+        {
+            switch (r.Tokens.Count > 0 ? r.Tokens[0].Value : "")
+            {
+                case "on": return true;
+                case "off": return false;
+            }
+            r.AddError("--ghost takes on or off");
+            return null;
+        },
+    };
+
     public static readonly RootCommand Command = Build();
 
     public string Scene { get; init; } = "Scenes/Main";
@@ -58,6 +74,8 @@ internal sealed record HostOptions
     public int Soak { get; init; }
     /// <summary>--language, when given.</summary>
     public Language? Language { get; init; }
+    /// <summary>--ghost, when given.</summary>
+    public bool? Ghost { get; init; }
 
     public bool IsSmoke => SmokeFrames > 0;
     public bool IsSoak => Soak > 0;
@@ -105,6 +123,7 @@ internal sealed record HostOptions
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
             RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, LanguageOption,
+            GhostOption,
         };
         root.Validators.Add(r =>
         {
@@ -146,6 +165,7 @@ internal sealed record HostOptions
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
             Language = parse.GetValue(LanguageOption),
+            Ghost = parse.GetValue(GhostOption),
         };
         return true;
     }

@@ -61,7 +61,9 @@ internal sealed class WindowLoop : IDisposable
         parts.Platform.World = _world;
         _log.Info($"Zavrino: content {content}, scene {options.Scene}, {targetFps} Hz target{(options.Uncapped ? " (uncapped)" : "")}.");
         if (_world.LoadScene(options.Scene).Count == 0) _log.Error($"Scene {options.Scene} has nothing to show.");
-        _drawer = new Rendering.WorldRenderer(parts.Fonts, parts.Textures, _log);
+        var renderer = new Rendering.WorldRenderer(parts.Fonts, parts.Textures, _log);
+        renderer.Scene.Ghost = parts.Ghost;
+        _drawer = renderer;
         _draw = DrawFrame;
     }
 

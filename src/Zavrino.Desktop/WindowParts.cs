@@ -46,6 +46,8 @@ internal sealed class WindowParts : IDisposable
     public RaylibInput Input { get; }
     public ViewportFrameSource FrameSource { get; }
     public DesktopPlatform Platform { get; }
+    /// <summary>The best run raced in the level being played, drawn by the renderer; the session says what it races.</summary>
+    public Rendering.GhostView Ghost { get; } = new();
 
     /// <summary>Follows the window's size: the render target and the screen the game reads (at a fixed density when one is given).</summary>
     public void FollowWindow(float? fixedDpiScale)

@@ -42,7 +42,7 @@ public static class GifRunBlock
 
     /// <summary>
     /// The run in <paramref name="gif"/>, found by walking its blocks within <paramref name="limits"/>.
-    /// Throws <see cref="RunFileException"/> for a file that is no GIF, holds no run, or a damaged or
+    /// Throws <see cref="PlayableFileException"/> for a file that is no GIF, holds no run, or a damaged or
     /// foreign one, and as soon as a bound is passed.
     /// </summary>
     public static byte[] Find(Stream gif, GifRunLimits? limits = null, TimeProvider? time = null) =>

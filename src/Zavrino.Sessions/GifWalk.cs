@@ -117,5 +117,5 @@ internal sealed class GifWalk(Stream stream, GifRunLimits limits, TimeProvider t
         return into;
     }
 
-    private static RunFileException Refuse(RunRefusal reason, string message) => new(reason, message);
+    private static PlayableFileException Refuse(RunRefusal reason, string message) => new(reason, message);
 }

@@ -124,9 +124,9 @@ internal static class Program
         InputReplay replay;
         try
         {
-            replay = RunFile.Load(path);
+            replay = PlayableFile.Load(path);
         }
-        catch (RunFileException e)
+        catch (PlayableFileException e)
         {
             Console.Error.WriteLine($"--replay: {e.Message}");
             return SimExit.BadRecording;

@@ -3,9 +3,11 @@ using Zavrino.Engine;
 using Zavrino.Game;
 using Zavrino.SaveLoop;
 
-// Usage: Zavrino.SaveLoop <save file> [--worker]. Reads the save as the game does, then saves round
+// Usage: Zavrino.SaveLoop <save file> [--worker] | --runs <data folder> <content folder>. Reads the save as the game does, then saves round
 // after round, printing each round's number once it is on disk, until it is killed. With --worker each
 // round is written by the store's worker, as the window's frames do, and printed once that write is done.
+// With --runs it keeps a better run of level 1 round after round instead (RunRound).
+if (args.Length == 3 && args[0] == "--runs") return RunRound.Loop(args[1], args[2]);
 bool worker = args.Length == 2 && args[1] == "--worker";
 if (args.Length != 1 && !worker)
 {

@@ -5,7 +5,7 @@ namespace Zavrino.Desktop;
 
 /// <summary>
 /// Files dropped on the window, offered to watch. The file is outside input: it is read on a worker
-/// within the bounds of <see cref="RunFile"/>, so no frame waits for it and nothing in it can stop
+/// within the bounds of <see cref="PlayableFile"/>, so no frame waits for it and nothing in it can stop
 /// the game; a run that plays is offered on a card, anything else is refused with a toast that says why.
 /// </summary>
 internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog log, Action<InputReplay> watch)
@@ -70,13 +70,13 @@ internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog
     {
         try
         {
-            var replay = RunFile.Load(path);
+            var replay = PlayableFile.Load(path);
             // Made on other content, it would not play the same: refused as from another version.
             if (ReplayRun.Mismatch(replay, _contentHash ??= ContentHash.Of(content)) is { } mismatch)
                 return new Read(path, null, RunRefusal.Foreign, $"{path}: {mismatch}");
             return new Read(path, replay, default, "");
         }
-        catch (RunFileException e)
+        catch (PlayableFileException e)
         {
             return new Read(path, null, e.Reason, e.Message);
         }

@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureUploader textures) => _textures = textures;
 
+    /// <summary>The best run's chain, drawn see-through by the main camera when it races.</summary>
+    public GhostView? Ghost { get; set; }
+
     /// <summary>Draw calls of the last frame: single meshes, instanced groups, particle systems.</summary>
     public int DrawCalls { get; private set; }
 
@@ -163,6 +166,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float depth = Vector3.Dot(centre - clip.Position, clip.Forward);
             _transparent.Add(new Transparent(depth, MeshKind.Plane, shadow.material, Matrix4x4.Transpose(m), m.GetDeterminant() < 0f));
         }
+
+        if (Ghost is { } ghost && camera.isMain && ghost.Pose(world.Time.GameTimeExact)) CollectGhost(ghost, clip);
+    }
+
+    private void CollectGhost(GhostView ghost, in ClipSpace clip)
+    {
+        for (int i = 0; i < ghost.Count; i++)
+        {
+            var at = ghost.Battery(i);
+            if (!clip.Planes.Touches(at, 0.2f)) continue;
+            _transparent.Add(new Transparent(Vector3.Dot(at - clip.Position, clip.Forward), MeshKind.Cylinder, GhostView.Material, ghost.BatteryModel(i), false));
+        }
+        _transparent.Add(new Transparent(Vector3.Dot(ghost.Head - clip.Position, clip.Forward), MeshKind.Sphere, GhostView.Material, ghost.HeadModel, false));
     }
 
     /// <summary>The renderer's model matrix for raylib and its bounding sphere, recomputed only when its node moved.</summary>

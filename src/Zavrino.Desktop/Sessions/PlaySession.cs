@@ -1,5 +1,7 @@
+using Zavrino.Desktop.Rendering;
 using Zavrino.Engine;
 using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -19,6 +21,10 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private FileKeyValueStore? _file;
     private DroppedRuns? _drops;
     private InputReplay? _watch;
+    private AttemptRecorder? _runs;
+    private BestRuns? _best;
+    private GhostRace? _ghost;
+    private GhostHud? _hud;
 
     public override bool HoldsWhileAway => true;
 
@@ -31,10 +37,47 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         _drops = new DroppedRuns(parts.Platform, Setup.Content, Log, replay => _watch = replay);
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
+        _best = new BestRuns(Setup.DataFolder, Setup.Content, Log);
         return _file = file;
     }
 
-    protected override IInputSource OpenInput(WindowParts parts) => parts.Platform.WrapInput(parts.Input);
+    protected override IInputSource OpenInput(WindowParts parts) => _runs = new AttemptRecorder(parts.Platform.WrapInput(parts.Input), Setup.Content);
+
+    /// <summary>Each try at a level, kept from its ready screen on: the level just played as a run.</summary>
+    public AttemptRecorder Runs => _runs ?? throw new InvalidOperationException("the runs are kept once the input is open");
+
+    /// <summary>The <c>.run</c> bytes of the level just played, or null before one ended that can be played again.</summary>
+    public byte[]? LastRunBytes => _runs?.LastRunBytes;
+
+    /// <summary>The best run of each level, kept in the data folder.</summary>
+    public BestRuns BestRuns => _best ?? throw new InvalidOperationException("the best runs are opened with the save");
+
+    /// <summary>The ghost of the level's best run: on by --ghost (default on); the player's setting turns it on and off.</summary>
+    public GhostRace Ghost => _ghost ?? throw new InvalidOperationException("the ghost is made with the best runs");
+
+    protected override void Started()
+    {
+        Runs.Attach(World);
+        _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = Options.Ghost ?? true };
+        _hud = new GhostHud(Parts.Fonts);
+        // A smoke run checks the game; it keeps no runs.
+        if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
+    }
+
+    // An ad over the game answers on its own time, which a replay cannot repeat.
+    protected override bool AfterFrame(float workMilliseconds)
+    {
+        Runs.AfterFrame(spoiled: Parts.Platform.IsModal);
+        Ghost.AfterFrame(World);
+        return true;
+    }
+
+    public override void Drawn()
+    {
+        if (Ghost.Ahead is { } ahead && !Parts.Platform.IsModal) _hud!.Draw(Parts.Viewport.Letterbox, ahead);
+    }
+
+    public override void Close() => _best?.Flush();
 
     public override float? GameTime(float frameSeconds)
     {

@@ -38,9 +38,9 @@ internal sealed class ReplaySession : ScriptedSession
         if (_watched) return null;
         try
         {
-            _replay = RunFile.Load(Options.Replay!);
+            _replay = PlayableFile.Load(Options.Replay!);
         }
-        catch (RunFileException e)
+        catch (PlayableFileException e)
         {
             Log.Error($"--replay: {e.Message}");
             return HostExit.BadRecording;

@@ -22,6 +22,9 @@ public sealed class Time
     /// <summary>Scaled time of the physics steps run so far.</summary>
     public double FixedTime { get; internal set; }
     public int FrameCount { get; internal set; }
+
+    /// <summary>Drops the part of a physics step owed so far, so the next steps fall as in a world that starts here.</summary>
+    public void RestartFixedSteps() => Clock.Reset();
     public float TimeScale
     {
         get => _timeScale;

@@ -38,6 +38,29 @@ public static class ContentHash
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
     }
 
+    /// <summary>
+    /// The hash of one file of the content folder, by its path and bytes, in the same short form; "missing"
+    /// when the loader would not read it. A run of one level names only its own file, so changing
+    /// another level leaves it playable.
+    /// </summary>
+    public static string OfFile(string folder, string relative)
+    {
+        var root = Path.GetFullPath(folder);
+        string realRoot = ContentPath.RealPath(root);
+        if (ContentPath.Unreadable(root, realRoot, relative, out _) != null) return "missing";
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(Encoding.UTF8.GetBytes(relative + "\n"));
+        try
+        {
+            sha.AppendData(File.ReadAllBytes(Path.Combine(root, relative)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "missing";
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+    }
+
     private static void Walk(string root, string realRoot, string relative, List<(string, string?)> entries)
     {
         IEnumerable<FileSystemInfo> children;

@@ -50,37 +50,7 @@ public sealed class InputRecordWriter : IDisposable
     {
         if (Ended) return;
         var s = input;
-        Line(j =>
-        {
-            j.WriteNumber("dt", seconds);
-            j.WriteStartArray("p");
-            j.WriteNumberValue(s.PointerPosition.X);
-            j.WriteNumberValue(s.PointerPosition.Y);
-            j.WriteEndArray();
-            if (s.PointerPressed) j.WriteBoolean("down", true);
-            if (s.TypedText != null) j.WriteString("text", s.TypedText);
-            if (s.Backspace) j.WriteBoolean("bs", true);
-            if (s.Enter) j.WriteBoolean("enter", true);
-            if (!s.Keys.IsEmpty)
-            {
-                j.WriteStartArray("keys");
-                foreach (var k in s.Keys.Keys) j.WriteStringValue(k.ToString());
-                j.WriteEndArray();
-            }
-            if (s.Pad.Connected)
-            {
-                j.WriteStartObject("pad");
-                j.WriteStartArray("stick");
-                j.WriteNumberValue(s.Pad.LeftStick.X);
-                j.WriteNumberValue(s.Pad.LeftStick.Y);
-                j.WriteEndArray();
-                j.WriteStartArray("buttons");
-                foreach (var b in Enum.GetValues<PadButtons>())
-                    if (b != PadButtons.None && s.Pad.Has(b)) j.WriteStringValue(b.ToString());
-                j.WriteEndArray();
-                j.WriteEndObject();
-            }
-        });
+        Line(j => WriteFrame(j, seconds, s));
         Frames++;
     }
 
@@ -89,15 +59,50 @@ public sealed class InputRecordWriter : IDisposable
     {
         if (Ended) return;
         Ended = true;
-        Line(j =>
+        Line(j => WriteEnd(j, end));
+    }
+
+    /// <summary>A frame line's members: the frame time and the input, values at their defaults left out.</summary>
+    internal static void WriteFrame(Utf8JsonWriter j, float seconds, in InputSample s)
+    {
+        j.WriteNumber("dt", seconds);
+        j.WriteStartArray("p");
+        j.WriteNumberValue(s.PointerPosition.X);
+        j.WriteNumberValue(s.PointerPosition.Y);
+        j.WriteEndArray();
+        if (s.PointerPressed) j.WriteBoolean("down", true);
+        if (s.TypedText != null) j.WriteString("text", s.TypedText);
+        if (s.Backspace) j.WriteBoolean("bs", true);
+        if (s.Enter) j.WriteBoolean("enter", true);
+        if (!s.Keys.IsEmpty)
         {
-            j.WriteStartObject("end");
-            j.WriteString("outcome", end.Outcome);
-            j.WriteNumber("batteries", end.Batteries);
-            j.WriteNumber("reward", end.Reward);
-            j.WriteNumber("frames", end.Frames);
+            j.WriteStartArray("keys");
+            foreach (var k in s.Keys.Keys) j.WriteStringValue(k.ToString());
+            j.WriteEndArray();
+        }
+        if (s.Pad.Connected)
+        {
+            j.WriteStartObject("pad");
+            j.WriteStartArray("stick");
+            j.WriteNumberValue(s.Pad.LeftStick.X);
+            j.WriteNumberValue(s.Pad.LeftStick.Y);
+            j.WriteEndArray();
+            j.WriteStartArray("buttons");
+            foreach (var b in Enum.GetValues<PadButtons>())
+                if (b != PadButtons.None && s.Pad.Has(b)) j.WriteStringValue(b.ToString());
+            j.WriteEndArray();
             j.WriteEndObject();
-        });
+        }
+    }
+
+    internal static void WriteEnd(Utf8JsonWriter j, ReplayEnd end)
+    {
+        j.WriteStartObject("end");
+        j.WriteString("outcome", end.Outcome);
+        j.WriteNumber("batteries", end.Batteries);
+        j.WriteNumber("reward", end.Reward);
+        j.WriteNumber("frames", end.Frames);
+        j.WriteEndObject();
     }
 
     private void Line(Action<Utf8JsonWriter> body)

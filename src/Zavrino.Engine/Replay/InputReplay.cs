@@ -97,7 +97,7 @@ public sealed class InputReplay
     }
 
     /// <summary>Refuses a key the writer never writes, naming it: a file from elsewhere would otherwise half play.</summary>
-    private static void OnlyKeys(JsonElement o, string[] known)
+    internal static void OnlyKeys(JsonElement o, string[] known)
     {
         foreach (var p in o.EnumerateObject())
         {
@@ -125,7 +125,7 @@ public sealed class InputReplay
             Float(o, "dpi", 1f, 10_000f));
     }
 
-    private static ReplayFrame ReadFrame(JsonElement o)
+    internal static ReplayFrame ReadFrame(JsonElement o)
     {
         OnlyKeys(o, FrameKeys);
         float dt = Float(o, "dt", 0f, 1f);
@@ -147,7 +147,7 @@ public sealed class InputReplay
         return new ReplayFrame(dt, sample);
     }
 
-    private static ReplayEnd ReadEnd(JsonElement e)
+    internal static ReplayEnd ReadEnd(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("'end' is not an object");
         OnlyKeys(e, EndKeys);
@@ -189,7 +189,7 @@ public sealed class InputReplay
         return new PadState(true, stick, buttons);
     }
 
-    private static Vector2? Pair(JsonElement o, string name, bool required)
+    internal static Vector2? Pair(JsonElement o, string name, bool required)
     {
         if (!o.TryGetProperty(name, out var a))
         {
@@ -200,27 +200,27 @@ public sealed class InputReplay
         return new Vector2(Finite(a[0], name), Finite(a[1], name));
     }
 
-    private static float Finite(JsonElement v, string name)
+    internal static float Finite(JsonElement v, string name)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) throw new FormatException($"'{name}' is not a number");
         return f;
     }
 
-    private static float Float(JsonElement o, string name, float min, float max)
+    internal static float Float(JsonElement o, string name, float min, float max)
     {
         if (!o.TryGetProperty(name, out var v)) throw new FormatException($"'{name}' is missing");
         float f = Finite(v, name);
         return f >= min && f <= max ? f : throw new FormatException($"'{name}' is {f}, outside {min} to {max}");
     }
 
-    private static int Int(JsonElement o, string name, int min, int max)
+    internal static int Int(JsonElement o, string name, int min, int max)
     {
         if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
             throw new FormatException($"'{name}' is not a whole number");
         return i >= min && i <= max ? i : throw new FormatException($"'{name}' is {i}, outside {min} to {max}");
     }
 
-    private static bool Bool(JsonElement o, string name)
+    internal static bool Bool(JsonElement o, string name)
     {
         if (!o.TryGetProperty(name, out var v)) return false;
         return v.ValueKind switch
@@ -231,6 +231,6 @@ public sealed class InputReplay
         };
     }
 
-    private static int ScreenSide(float v) =>
+    internal static int ScreenSide(float v) =>
         v >= 1 && v <= MaxScreen && v == MathF.Floor(v) ? (int)v : throw new FormatException($"screen side {v} is not a whole number from 1 to {MaxScreen}");
 }

@@ -93,7 +93,7 @@ public sealed class OverlayDrawingTests
         {
             string recording = Path.Combine(data, "run.jsonl");
             File.WriteAllText(recording, "{\"zavrino-input\":1,\"seed\":1,\"level\":12,\"content\":\"x\",\"screen\":[720,1280],\"dpi\":320}\n");
-            Assert.True(platform.Offer(new WatchOffer(Zavrino.Sessions.RunFile.Load(recording), "clip.gif", () => { })));
+            Assert.True(platform.Offer(new WatchOffer(Zavrino.Sessions.PlayableFile.Load(recording), "clip.gif", () => { })));
             var offer = Frame(platform, lb, target, Path.Combine(data, "offer.png"));
             var watch = offer.At((int)layout.ClaimButton.X + 6, (int)layout.ClaimButton.Center.Y);
             Assert.True(watch.R > 230 && watch.G is > 90 and < 150 && watch.B < 100, $"the watch button is drawn where it is hit: {watch}");

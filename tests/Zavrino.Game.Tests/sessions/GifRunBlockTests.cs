@@ -25,8 +25,8 @@ public sealed class GifRunBlockTests
 
     private static byte[] Gif(params byte[][] parts) => [.. Head, .. parts.SelectMany(p => p), .. Image, Trailer];
 
-    private static RunFileException Refused(byte[] gif, GifRunLimits? limits = null, TimeProvider? time = null) =>
-        Assert.Throws<RunFileException>(() => GifRunBlock.Find(new MemoryStream(gif), limits, time));
+    private static PlayableFileException Refused(byte[] gif, GifRunLimits? limits = null, TimeProvider? time = null) =>
+        Assert.Throws<PlayableFileException>(() => GifRunBlock.Find(new MemoryStream(gif), limits, time));
 
     [Theory]
     [InlineData(0)]
@@ -107,7 +107,7 @@ public sealed class GifRunBlockTests
     {
         var limits = new GifRunLimits(300_000, 5000, 1 << 20, TimeSpan.FromMinutes(1));
         var endless = new EndlessChain([.. Head, 0x21, 0xFE], size);
-        var e = Assert.Throws<RunFileException>(() => GifRunBlock.Find(endless, limits));
+        var e = Assert.Throws<PlayableFileException>(() => GifRunBlock.Find(endless, limits));
         Assert.Equal(reason, e.Reason);
         Assert.Contains(message, e.Message);
         Assert.InRange(endless.BytesRead, 1, limits.MaxBytes);

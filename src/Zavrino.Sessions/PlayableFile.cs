@@ -6,14 +6,14 @@ namespace Zavrino.Sessions;
 /// A run to play from a file: a GIF a share wrote (its run is in a block of its own), or a run's own
 /// bytes. Outside input: only a regular file, read within bounds, and every refusal says why.
 /// </summary>
-public static class RunFile
+public static class PlayableFile
 {
     /// <summary>A GIF is walked, not read whole; this only keeps devices and the like out.</summary>
     public const long MaxGifBytes = 1L << 30;
     /// <summary>A run's own file is read whole.</summary>
     public const long MaxRunBytes = 256L << 20;
 
-    /// <summary>The run in <paramref name="path"/>; throws <see cref="RunFileException"/> when it cannot be played.</summary>
+    /// <summary>The run in <paramref name="path"/>; throws <see cref="PlayableFileException"/> when it cannot be played.</summary>
     public static InputReplay Load(string path, GifRunLimits? limits = null, TimeProvider? time = null)
     {
         try
@@ -26,16 +26,16 @@ public static class RunFile
             {
                 byte[] run;
                 try { run = GifRunBlock.Find(stream, limits, time); }
-                catch (RunFileException e) { throw new RunFileException(e.Reason, $"{path}: {e.Message}"); }
+                catch (PlayableFileException e) { throw new PlayableFileException(e.Reason, $"{path}: {e.Message}"); }
                 return Decode(run, $"{path} (its run)");
             }
-            if (stream.Length > MaxRunBytes) throw new RunFileException(RunRefusal.Unreadable, $"{path}: larger than a run can be ({MaxRunBytes >> 20} MB)");
-            if (n == 0 || magic[0] != (byte)'{') throw new RunFileException(RunRefusal.NotARun, $"{path}: neither a GIF nor a run");
+            if (stream.Length > MaxRunBytes) throw new PlayableFileException(RunRefusal.Unreadable, $"{path}: larger than a run can be ({MaxRunBytes >> 20} MB)");
+            if (n == 0 || magic[0] != (byte)'{') throw new PlayableFileException(RunRefusal.NotARun, $"{path}: neither a GIF nor a run");
             return Decode(stream, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new RunFileException(RunRefusal.Unreadable, $"{path}: cannot be read ({e.Message})");
+            throw new PlayableFileException(RunRefusal.Unreadable, $"{path}: cannot be read ({e.Message})");
         }
     }
 
@@ -50,7 +50,7 @@ public static class RunFile
         }
         catch (ReplayFileException e)
         {
-            throw new RunFileException(RunRefusal.Damaged, e.Message);
+            throw new PlayableFileException(RunRefusal.Damaged, e.Message);
         }
     }
 }

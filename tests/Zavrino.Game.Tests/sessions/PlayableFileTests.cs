@@ -4,7 +4,7 @@ using Zavrino.Sessions;
 namespace Zavrino.Game.Tests;
 
 /// <summary>Files offered as runs (a replay's argument, a file dropped on the window): only what can be played gets through.</summary>
-public sealed class RunFileTests : IDisposable
+public sealed class PlayableFileTests : IDisposable
 {
     private const string Header = "{\"zavrino-input\":1,\"seed\":4,\"level\":2,\"content\":\"x\",\"screen\":[720,1280],\"dpi\":320}";
     private const string Recording = Header + "\n{\"dt\":0.016,\"p\":[1,2],\"down\":true}\n{\"end\":{\"outcome\":\"won\",\"batteries\":1,\"reward\":5,\"frames\":1}}\n";
@@ -31,7 +31,7 @@ public sealed class RunFileTests : IDisposable
         string path = Path.Combine(_dir, "run." + kind);
         File.WriteAllBytes(path, kind == "gif" ? Gif(System.Text.Encoding.UTF8.GetBytes(Recording)) : System.Text.Encoding.UTF8.GetBytes(Recording));
 
-        var replay = RunFile.Load(path);
+        var replay = PlayableFile.Load(path);
 
         Assert.Equal(new ReplayHeader(4, 2, "x", 720, 1280, 320f), replay.Header);
         Assert.Single(replay.Frames);
@@ -69,7 +69,7 @@ public sealed class RunFileTests : IDisposable
             case "broken recording": File.WriteAllText(path, Header + "\n{\"dt\":0.016,\"p\":[1,"); break;
         }
 
-        var e = Assert.Throws<RunFileException>(() => RunFile.Load(path));
+        var e = Assert.Throws<PlayableFileException>(() => PlayableFile.Load(path));
 
         Assert.True(reason == e.Reason, $"{kind}: {e.Reason} {e.Message}");
         Assert.Contains(message, e.Message);
