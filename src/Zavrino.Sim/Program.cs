@@ -121,29 +121,29 @@ internal static class Program
 
     private static int Replay(string content, string path)
     {
-        InputReplay replay;
+        Playable playable;
         try
         {
-            replay = PlayableFile.Load(path);
+            playable = PlayableFile.Load(path);
         }
         catch (PlayableFileException e)
         {
             Console.Error.WriteLine($"--replay: {e.Message}");
             return SimExit.BadRecording;
         }
-        if (ReplayRun.Mismatch(replay, ContentHash.Of(content)) is { } mismatch)
+        if (playable.Mismatch(content) is { } mismatch)
         {
             Console.Error.WriteLine($"--replay: {path}: {mismatch}");
             return SimExit.BadRecording;
         }
-        int level = replay.Header.Level;
+        int level = playable.Level;
         var log = new MemoryLog(new StderrLog(level));
         int status = SimExit.Played;
         try
         {
-            var result = ReplayRun.Play(content, replay, log);
-            Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
-            if (ReplayRun.Differs(replay, result) is { } differs)
+            var (result, differs) = playable.Run is { } run ? PlayRun(content, run, log) : PlayRecording(content, playable.Recording!, log);
+            if (result != null) Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
+            if (differs != null)
             {
                 Console.Error.WriteLine($"--replay: {path}: {differs}");
                 status = SimExit.Failed;
@@ -155,6 +155,19 @@ internal static class Program
             status = SimExit.Failed;
         }
         return Math.Max(status, Faults(log, level));
+    }
+
+    private static (LevelResult?, string?) PlayRecording(string content, InputReplay replay, MemoryLog log)
+    {
+        var result = ReplayRun.Play(content, replay, log);
+        return (result, ReplayRun.Differs(replay, result));
+    }
+
+    private static (LevelResult?, string?) PlayRun(string content, RunFile run, MemoryLog log)
+    {
+        if (LevelReplay.Play(content, run, log) is not { } attempt)
+            return (null, $"level {run.Header.Level} did not come up within {LevelReplay.LoadFrames} frames");
+        return (attempt.Result, LevelReplay.Differs(run, attempt));
     }
 
     private static int Faults(MemoryLog log, int level)

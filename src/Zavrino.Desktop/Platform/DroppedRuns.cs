@@ -8,7 +8,7 @@ namespace Zavrino.Desktop;
 /// within the bounds of <see cref="PlayableFile"/>, so no frame waits for it and nothing in it can stop
 /// the game; a run that plays is offered on a card, anything else is refused with a toast that says why.
 /// </summary>
-internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog log, Action<InputReplay> watch)
+internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog log, Action<Playable> watch)
 {
     public const string UnreadableToast = "toast.runUnreadable";
     public const string NotARunToast = "toast.notARun";
@@ -18,9 +18,8 @@ internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog
     private const double ToastSeconds = 4.0;
 
     private Task<Read>? _reading;
-    private string? _contentHash;
 
-    private sealed record Read(string Path, InputReplay? Replay, RunRefusal Refusal, string Message);
+    private sealed record Read(string Path, Playable? Replay, RunRefusal Refusal, string Message);
 
     /// <summary>A drop: the first file is read; the others, and drops while one is read or a card is up, are let go.</summary>
     public void Drop(IReadOnlyList<string> paths)
@@ -45,8 +44,7 @@ internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog
         string name = Path.GetFileName(read.Path);
         if (read.Replay is { } replay)
         {
-            var header = replay.Header;
-            log.Info($"Dropped {read.Path}: level {header.Level}, seed {header.Seed}, {replay.Frames.Count} frames; offered to watch.");
+            log.Info($"Dropped {read.Path}: {(replay.Run != null ? "a run" : "a recording")} of level {replay.Level}, seed {replay.Seed}, {replay.FrameCount} frames; offered to watch.");
             if (!platform.Offer(new WatchOffer(replay, name, () => watch(replay)))) log.Info($"Dropped {read.Path}: not offered, a card is up.");
             return;
         }
@@ -72,7 +70,7 @@ internal sealed class DroppedRuns(DesktopPlatform platform, string content, ILog
         {
             var replay = PlayableFile.Load(path);
             // Made on other content, it would not play the same: refused as from another version.
-            if (ReplayRun.Mismatch(replay, _contentHash ??= ContentHash.Of(content)) is { } mismatch)
+            if (replay.Mismatch(content) is { } mismatch)
                 return new Read(path, null, RunRefusal.Foreign, $"{path}: {mismatch}");
             return new Read(path, replay, default, "");
         }

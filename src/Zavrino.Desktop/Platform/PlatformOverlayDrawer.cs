@@ -190,7 +190,7 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
         var tip = centre + new Vector2(r * 0.62f, 0f);
         Raylib.DrawTriangle(centre + new Vector2(-r * 0.32f, -r * 0.5f), centre + new Vector2(-r * 0.32f, r * 0.5f), tip, Accent);
         var level = new Rectangle(pic.X, pic.Y + pic.Height * 0.7f, pic.Width, 80f * u);
-        TextDrawer.Draw(Font(56f * u), Texts.Format(LevelText, offer.Replay.Header.Level), EngineColor.White, level);
+        TextDrawer.Draw(Font(56f * u), Texts.Format(LevelText, offer.Replay.Level), EngineColor.White, level);
 
         TextDrawer.Draw(Font(30f * u), offer.FileName, Ink, Window(layout.Caption, origin));
         var hint = Window(layout.ProgressBar, origin);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -7,9 +7,9 @@ namespace Zavrino.Desktop;
 /// The card that offers to watch a run dropped on the window: the watch button where an ad's claim
 /// is, the close button in its corner, answered with the mouse, the keys and the pad like an ad.
 /// </summary>
-internal sealed class WatchOffer(InputReplay replay, string fileName, Action watch) : ModalOverlay
+internal sealed class WatchOffer(Playable replay, string fileName, Action watch) : ModalOverlay
 {
-    public InputReplay Replay { get; } = replay;
+    public Playable Replay { get; } = replay;
 
     /// <summary>The dropped file's name, as the card shows it.</summary>
     public string FileName { get; } = fileName;

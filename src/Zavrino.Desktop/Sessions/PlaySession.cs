@@ -20,7 +20,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
 
     private FileKeyValueStore? _file;
     private DroppedRuns? _drops;
-    private InputReplay? _watch;
+    private Playable? _watch;
     private AttemptRecorder? _runs;
     private BestRuns? _best;
     private GhostRace? _ghost;
@@ -41,7 +41,13 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         return _file = file;
     }
 
-    protected override IInputSource OpenInput(WindowParts parts) => _runs = new AttemptRecorder(parts.Platform.WrapInput(parts.Input), Setup.Content);
+    protected override IInputSource OpenInput(WindowParts parts)
+    {
+        _runs = new AttemptRecorder(parts.Platform.WrapInput(parts.Input), Setup.Content);
+        // A share's GIF carries the level just played, to be watched again.
+        parts.Platform.Recorder.RunBytes = () => _runs.LastRunBytes;
+        return _runs;
+    }
 
     /// <summary>Each try at a level, kept from its ready screen on: the level just played as a run.</summary>
     public AttemptRecorder Runs => _runs ?? throw new InvalidOperationException("the runs are kept once the input is open");

@@ -1,15 +1,20 @@
+using System.Text.Json;
 using Zavrino.Engine;
+using Zavrino.Game;
 using Zavrino.Sessions;
+using RunDriver = Zavrino.Game.Game;
 
 namespace Zavrino.Desktop;
 
 /// <summary>
-/// --replay: a recorded session played again in the window, on the recording's fresh save, seed, screen
-/// and density, every frame's input and frame time as recorded, until the level ends or the frames do.
-/// Watched like a video: no focus pause. Its line is printed as the runner prints it; it fails when it
-/// ends otherwise than recorded. The player's window place is left alone.
+/// --replay: a recorded session, or a level's run (a <c>.run</c>, or the run in a shared GIF), played
+/// again in the window on its fresh save, seed, screen and density, every frame's input and frame time
+/// as recorded, until the level ends or the frames do. A run first waits for its level's ready
+/// screen, holding the input it was recorded with there. Watched like a video: no focus pause. Its
+/// line is printed as the runner prints it; it fails when it ends otherwise than recorded. The
+/// player's window place is left alone.
 /// A run dropped on the window is played the same way, watched: it stays a moment on its end, Escape
-/// or the pad's east button leaves it early, and then the player's game goes on.
+/// or the pad's east button (or a click on its pill) leaves it early, and then the player's game goes on.
 /// </summary>
 internal sealed class ReplaySession : ScriptedSession
 {
@@ -17,19 +22,23 @@ internal sealed class ReplaySession : ScriptedSession
     public const double WatchedEndSeconds = 3.0;
 
     private readonly bool _watched;
-    private InputReplay? _replay;
+    private Playable? _playable;
     private ReplayInput? _frames;
+    private RunInput? _runFrames;
+    private RunDriver? _seen;
+    private LevelAttempt? _attempt;
+    private int _loadFrames;
     private double? _sinceEnd;
     private bool _over;
     private int _status = HostExit.Closed;
 
-    public ReplaySession(SessionSetup setup, InputReplay? watched = null) : base(setup)
+    public ReplaySession(SessionSetup setup, Playable? watched = null) : base(setup)
     {
-        _replay = watched;
+        _playable = watched;
         _watched = watched != null;
     }
 
-    private InputReplay Replay => _replay ?? throw new InvalidOperationException("the recording is read before the window opens");
+    private Playable Playable => _playable ?? throw new InvalidOperationException("the recording is read before the window opens");
     private string Name => Options.Replay ?? "the dropped run";
 
     /// <summary>A recording that cannot be read, or was made on other content, is refused before the window opens.</summary>
@@ -38,28 +47,30 @@ internal sealed class ReplaySession : ScriptedSession
         if (_watched) return null;
         try
         {
-            _replay = PlayableFile.Load(Options.Replay!);
+            _playable = PlayableFile.Load(Options.Replay!);
         }
         catch (PlayableFileException e)
         {
             Log.Error($"--replay: {e.Message}");
             return HostExit.BadRecording;
         }
-        if (ReplayRun.Mismatch(_replay, ContentHash.Of(Setup.Content)) is not { } mismatch) return null;
+        if (_playable.Mismatch(Setup.Content) is not { } mismatch) return null;
         Log.Error($"--replay: {Options.Replay}: {mismatch}");
         return HostExit.BadRecording;
     }
 
     public override bool KeepsWindowPlace => _watched;
-    public override (int Width, int Height)? FixedScreen => (Replay.Header.ScreenWidth, Replay.Header.ScreenHeight);
-    public override float? FixedDpiScale => Replay.Header.Dpi / HostScreen.BaseDpi;
-    protected override int Level => Replay.Header.Level;
-    public override int Seed => Replay.Header.Seed;
+    public override (int Width, int Height)? FixedScreen => Playable.Screen;
+    public override float? FixedDpiScale => Playable.Dpi / HostScreen.BaseDpi;
+    protected override int Level => Playable.Level;
+    public override int Seed => Playable.Seed;
+
+    protected override MemoryKeyValueStore FreshSave() => Playable.Run is { } run ? LevelReplay.Save(run.Header) : base.FreshSave();
 
     protected override IInputSource OpenInput(WindowParts parts)
     {
         parts.Platform.Watching = _watched;
-        return _frames = new ReplayInput(Replay.Frames);
+        return Playable.Run is { } run ? _runFrames = new RunInput(run.Frames) : _frames = new ReplayInput(Playable.Recording!.Frames);
     }
 
     public override bool Over => _over;
@@ -79,6 +90,7 @@ internal sealed class ReplaySession : ScriptedSession
             if (_sinceEnd >= WatchedEndSeconds) _over = true;
             return frameSeconds;
         }
+        if (_runFrames != null) return RunTime();
         if (_frames!.Next is { } next) return next.Seconds;
         // The recording's frames ran out before the level ended.
         Ended(PrintResult(RunOutcome.Timeout));
@@ -86,18 +98,54 @@ internal sealed class ReplaySession : ScriptedSession
         return null;
     }
 
-    private bool LeaveAsked()
+    /// <summary>A run's frame: the runner's frame while its level comes up, then each recorded one.</summary>
+    private float? RunTime()
     {
-        var input = Parts.Input.Frame;
-        if (input.Pressed.Contains(Key.Escape) || (input.PadPressed & PadButtons.East) != 0) return true;
-        // A click on the badge that says how to go back.
-        var controls = new RaylibPlatformControls(Parts.Viewport, input);
-        return input.PointerDown && Parts.Platform.Layout.WatchingBadge.Contains(controls.Pointer.Position);
+        if (_attempt == null)
+        {
+            if (++_loadFrames <= LevelReplay.LoadFrames) return RunSession.Frame;
+            Log.Error($"--replay: {Name}: level {Level} did not come up within {LevelReplay.LoadFrames} frames");
+            _status = HostExit.Failed;
+            _over = true;
+            return null;
+        }
+        if (_runFrames!.Next is { } next) return next.Seconds;
+        // The run's frames ran out before the level ended.
+        _attempt.Stop();
+        RunEnded();
+        if (!_watched) _over = true;
+        return null;
     }
 
-    protected override bool Ended(LevelResult result)
+    protected override bool AfterFrame(float workMilliseconds)
     {
-        if (ReplayRun.Differs(Replay, result) is { } differs)
+        if (_runFrames == null) return base.AfterFrame(workMilliseconds);
+        if (_attempt == null)
+        {
+            if (LevelAttempt.StartsNow(ref _seen))
+            {
+                _attempt = LevelAttempt.Replaying(World, Playable.Run!.Header);
+                _runFrames.Start();
+            }
+            return true;
+        }
+        if (_attempt.Result != null || !_attempt.AfterFrame()) return true;
+        return RunEnded();
+    }
+
+    /// <summary>A run's level has ended: its line, as the runner prints it, checked against the run's end.</summary>
+    private bool RunEnded()
+    {
+        var result = _attempt!.Result!;
+        Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
+        return Finished(LevelReplay.Differs(Playable.Run!, _attempt));
+    }
+
+    protected override bool Ended(LevelResult result) => Finished(ReplayRun.Differs(Playable.Recording!, result));
+
+    private bool Finished(string? differs)
+    {
+        if (differs != null)
         {
             if (_watched) Log.Warning($"Watching the dropped run: {differs}");
             else
@@ -109,6 +157,15 @@ internal sealed class ReplaySession : ScriptedSession
         if (!_watched) return false;
         _sinceEnd = 0;
         return true;
+    }
+
+    private bool LeaveAsked()
+    {
+        var input = Parts.Input.Frame;
+        if (input.Pressed.Contains(Key.Escape) || (input.PadPressed & PadButtons.East) != 0) return true;
+        // A click on the pill that says how to go back.
+        var controls = new RaylibPlatformControls(Parts.Viewport, input);
+        return input.PointerDown && Parts.Platform.Layout.WatchingBadge.Contains(controls.Pointer.Position);
     }
 
     public override int Finish(int code) => code == HostExit.Closed ? _status : code;

@@ -25,10 +25,13 @@ internal abstract class ScriptedSession(SessionSetup setup) : WindowSession(setu
     protected sealed override IKeyValueStore OpenStore(WindowParts parts)
     {
         GameStatics.ResetAll(new OfflinePlatform());
-        var store = RunSession.FreshSave(Level);
+        var store = FreshSave();
         parts.Platform.HotKeys = false;
         return store;
     }
+
+    /// <summary>The save the session starts on: a fresh one of its level.</summary>
+    protected virtual MemoryKeyValueStore FreshSave() => RunSession.FreshSave(Level);
 
     protected override void Started()
     {

@@ -10,7 +10,7 @@ public sealed class DroppedRunTests : IDisposable
 {
     private readonly PlatformRig _rig = new();
     private readonly string _content = Directory.CreateTempSubdirectory("zavrino-drop-content").FullName;
-    private readonly List<InputReplay> _watched = new();
+    private readonly List<Playable> _watched = new();
     private readonly DroppedRuns _drops;
 
     public DroppedRunTests()
@@ -66,7 +66,7 @@ public sealed class DroppedRunTests : IDisposable
     {
         Drop(Gif(Recording()));
         var offer = Assert.IsType<WatchOffer>(_rig.Platform.Overlay);
-        Assert.Equal(7, offer.Replay.Header.Level);
+        Assert.Equal(7, offer.Replay.Level);
         Assert.Equal("clip.gif", offer.FileName);
 
         foreach (string step in answer.Split(' '))

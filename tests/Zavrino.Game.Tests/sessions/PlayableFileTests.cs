@@ -23,16 +23,35 @@ public sealed class PlayableFileTests : IDisposable
         return s.ToArray();
     }
 
+    private static readonly RunFile Run = new(
+        new RunHeader(9, "0123456789abcdef", 11, 540, 960, 96f, new Dictionary<string, int> { ["money"] = 30 }),
+        new RunSummary("won", 80, 4, 30.5, 2, false),
+        [new ReplayFrame(0f, default), new ReplayFrame(1 / 60f, default)],
+        new ReplayEnd("won", 0, 80, 2),
+        []);
+
     [Theory]
-    [InlineData("recording")]
-    [InlineData("gif")]
-    public void A_recording_plays_from_its_own_file_and_from_a_gif(string kind)
+    [InlineData("recording", false)]
+    [InlineData("recording", true)]
+    [InlineData("run", false)]
+    [InlineData("run", true)]
+    public void Recordings_and_runs_play_from_their_own_files_and_from_a_gif(string kind, bool inGif)
     {
-        string path = Path.Combine(_dir, "run." + kind);
-        File.WriteAllBytes(path, kind == "gif" ? Gif(System.Text.Encoding.UTF8.GetBytes(Recording)) : System.Text.Encoding.UTF8.GetBytes(Recording));
+        byte[] bytes = kind == "run" ? Run.Encode() : System.Text.Encoding.UTF8.GetBytes(Recording);
+        string path = Path.Combine(_dir, inGif ? "clip.gif" : "offered." + kind);
+        File.WriteAllBytes(path, inGif ? Gif(bytes) : bytes);
 
-        var replay = PlayableFile.Load(path);
+        var playable = PlayableFile.Load(path);
 
+        if (kind == "run")
+        {
+            Assert.Null(playable.Recording);
+            Assert.Equal((9, 11, (540, 960), 96f, 2), (playable.Level, playable.Seed, playable.Screen, playable.Dpi, playable.FrameCount));
+            Assert.Equal(Run.Summary, playable.Run!.Summary);
+            return;
+        }
+        Assert.Null(playable.Run);
+        var replay = playable.Recording!;
         Assert.Equal(new ReplayHeader(4, 2, "x", 720, 1280, 320f), replay.Header);
         Assert.Single(replay.Frames);
         Assert.Equal(new ReplayEnd("won", 1, 5, 1), replay.End);
@@ -48,6 +67,8 @@ public sealed class PlayableFileTests : IDisposable
         { "gif without a run", RunRefusal.NoRun, "the GIF carries no run" },
         { "gif with a broken run", RunRefusal.Damaged, "(its run) line 1" },
         { "broken recording", RunRefusal.Damaged, "line 2" },
+        { "run cut short", RunRefusal.Damaged, "offered" },
+        { "gif with a run cut short", RunRefusal.Damaged, "(its run)" },
     };
 
     [Theory]
@@ -67,6 +88,8 @@ public sealed class PlayableFileTests : IDisposable
             case "gif without a run": File.WriteAllBytes(path, Gif(null)); break;
             case "gif with a broken run": File.WriteAllBytes(path, Gif("{\"zavrino"u8.ToArray())); break;
             case "broken recording": File.WriteAllText(path, Header + "\n{\"dt\":0.016,\"p\":[1,"); break;
+            case "run cut short": File.WriteAllBytes(path, Run.Encode()[..20]); break;
+            case "gif with a run cut short": File.WriteAllBytes(path, Gif(Run.Encode()[..20])); break;
         }
 
         var e = Assert.Throws<PlayableFileException>(() => PlayableFile.Load(path));
