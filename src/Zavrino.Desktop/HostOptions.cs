@@ -42,21 +42,17 @@ internal sealed record HostOptions
         },
     };
 
-    private static readonly Option<bool?> GhostOption = new("--ghost")
+    private static readonly Option<string> GhostOption = GhostSwitch();
+
+    private static Option<string> GhostSwitch()
     {
-        Description = "race the level's best run, drawn see-through beside the chain: on or off (default on)",
-        HelpName = "on|off",
-        CustomParser = r =>
+        var o = Text("--ghost", "on|off", "race the level's best run, drawn see-through beside the chain: on or off (default on)");
+        o.Validators.Add(r =>
         {
-            switch (r.Tokens.Count > 0 ? r.Tokens[0].Value : "")
-            {
-                case "on": return true;
-                case "off": return false;
-            }
-            r.AddError("--ghost takes on or off");
-            return null;
-        },
-    };
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is not ("on" or "off")) r.AddError("--ghost takes on or off");
+        });
+        return o;
+    }
 
     public static readonly RootCommand Command = Build();
 
@@ -165,7 +161,7 @@ internal sealed record HostOptions
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
             Language = parse.GetValue(LanguageOption),
-            Ghost = parse.GetValue(GhostOption),
+            Ghost = parse.GetValue(GhostOption) switch { "on" => true, "off" => false, _ => null },
         };
         return true;
     }

@@ -4,6 +4,7 @@ using Zavrino.Testing;
 namespace Zavrino.Desktop.Tests;
 
 /// <summary>Recorded sessions played again in the window, against the headless runner's line for them.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed partial class HostReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zavrino-replay").FullName;
@@ -178,6 +179,23 @@ public sealed partial class HostReplayTests : IDisposable
     [DisplayFact]
     public void A_gif_from_a_share_replays_headless_and_in_the_window_to_the_line_of_its_run()
     {
+        var (result, run) = PlayedRuns.Play(Repo.Path("content"), 2, 1, seed: 5)[0];
+        string gif = Share(run!.Encode(), _dir);
+        string line = WallTime().Replace(System.Text.Json.JsonSerializer.Serialize(result, Zavrino.Sessions.LevelResultJson.Default.LevelResult), "");
+
+        var runner = Sim("--replay", gif);
+        Assert.True(runner.Code == 0, runner.Stderr);
+        Assert.Equal(line, Line(runner.Stdout));
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", gif, "--uncapped"]);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Equal(line, Line(output));
+    }
+
+    /// <summary>A recording (the runner's --record-input) carried the same way plays too.</summary>
+    [Fact]
+    public void A_gif_carrying_a_recording_replays_headless_to_the_recorded_line()
+    {
         string file = Path.Combine(_dir, "run.jsonl");
         var recorded = Sim("--level", "2", "--seconds", "8", "--seed", "5", "--record-input", file);
         Assert.True(recorded.Code == 0, recorded.Stderr);
@@ -186,10 +204,6 @@ public sealed partial class HostReplayTests : IDisposable
         var runner = Sim("--replay", gif);
         Assert.True(runner.Code == 0, runner.Stderr);
         Assert.Equal(Line(recorded.Stdout), Line(runner.Stdout));
-
-        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", gif]);
-        Assert.True(code == 0, $"exit {code}\n{output}");
-        Assert.Equal(Line(recorded.Stdout), Line(output));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ internal abstract class ScriptedSession(SessionSetup setup) : WindowSession(setu
     private readonly OutcomeTracker _outcome = new();
     private readonly Stopwatch _clock = new();
     private string _template = "";
+    private GhostRace? _ghost;
+    private Rendering.GhostHud? _hud;
 
     /// <summary>The level played.</summary>
     protected virtual int Level => Options.Level;
@@ -30,17 +32,29 @@ internal abstract class ScriptedSession(SessionSetup setup) : WindowSession(setu
         return store;
     }
 
-    /// <summary>The save the session starts on: a fresh one of its level.</summary>
+    /// <summary>The save the level starts from: a player's first start on it.</summary>
     protected virtual MemoryKeyValueStore FreshSave() => RunSession.FreshSave(Level);
+
+    /// <summary>After a frame: the ghost follows the run.</summary>
+    protected void RaceGhost() => _ghost?.AfterFrame(World);
 
     protected override void Started()
     {
         _template = RunSession.Template;
         _clock.Start();
+        // The player's best run races here too, read only: a view that must leave the run as it is.
+        _ghost = new GhostRace(Parts.Ghost, new BestRuns(Setup.DataFolder, Setup.Content, Log), Log) { On = Options.Ghost ?? true };
+        _hud = new Rendering.GhostHud(Parts.Fonts);
+    }
+
+    public override void Drawn()
+    {
+        if (_ghost?.Ahead is { } ahead) _hud!.Draw(Parts.Viewport.Letterbox, ahead);
     }
 
     protected override bool AfterFrame(float workMilliseconds)
     {
+        RaceGhost();
         if (_outcome.Outcome != null || _outcome.Update() is not { } ended) return true;
         return Ended(PrintResult(ended));
     }

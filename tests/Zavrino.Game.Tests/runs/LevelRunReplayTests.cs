@@ -1,5 +1,6 @@
 using Zavrino.Engine;
 using Zavrino.Sessions;
+using Zavrino.Testing;
 
 namespace Zavrino.Game.Tests;
 
@@ -11,7 +12,7 @@ public class LevelRunReplayTests
     [InlineData(3, 2, 9)]
     public void Each_try_of_a_session_replays_alone_to_its_line(int firstLevel, int levels, int seed)
     {
-        var tries = PlayedRuns.Play(firstLevel, levels, seed);
+        var tries = PlayedRuns.Play(GameTestWorld.RepoContent, firstLevel, levels, seed);
         Assert.True(levels == tries.Count, string.Join("\n", tries.Select(t => t.Result.ToString())));
         foreach (var (result, run) in tries)
         {

@@ -16,7 +16,7 @@ public sealed class SharedGifReplayTests : IDisposable
     [Fact]
     public void A_gif_carrying_a_played_try_replays_headless_to_the_line_of_the_try()
     {
-        var (result, run) = PlayedRuns.Play(2, 1, seed: 6)[0];
+        var (result, run) = Zavrino.Testing.PlayedRuns.Play(GameTestWorld.RepoContent, 2, 1, seed: 6)[0];
         Assert.NotNull(run);
         var gif = new MemoryStream();
         gif.Write([.. "GIF89a"u8, 1, 0, 1, 0, 0, 0, 0, 0x21, 0xFE, 2, (byte)'h', (byte)'i', 0]);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zavrino.Engine;
+using Zavrino.Game;
 using Zavrino.Sessions;
 
-namespace Zavrino.Game.Tests;
+namespace Zavrino.Testing;
 
 /// <summary>
 /// A player's session headless: levels one after another in one world, on uneven frames, a wait of its
@@ -12,13 +13,13 @@ internal static class PlayedRuns
 {
     public const int Width = 720, Height = 1280;
 
-    public static List<(LevelResult Result, RunFile? Run)> Play(int firstLevel, int levels, int seed, int batteries = 1)
+    public static List<(LevelResult Result, RunFile? Run)> Play(string content, int firstLevel, int levels, int seed, int batteries = 1)
     {
         GameStatics.ResetAll(new OfflinePlatform());
         var store = RunSession.FreshSave(firstLevel, batteries);
         var input = new ScriptedInput();
-        var recorder = new AttemptRecorder(input, GameTestWorld.RepoContent);
-        var world = RunSession.OpenWorld(GameTestWorld.RepoContent, new MemoryLog(), store, recorder, new FixedScreen(Width, Height, 320), seed);
+        var recorder = new AttemptRecorder(input, content);
+        var world = RunSession.OpenWorld(content, new MemoryLog(), store, recorder, new FixedScreen(Width, Height, 320), seed);
         recorder.Attach(world);
         var tries = new List<(LevelResult, RunFile?)>();
         recorder.Ended += (result, run) => tries.Add((result, run));
@@ -29,7 +30,7 @@ internal static class PlayedRuns
         int wait = 0;
         for (int frame = 0; frame < 60 * 60 * levels && tries.Count < levels; frame++)
         {
-            if (Zavrino.Game.UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
+            if (UIManager.Instance?.GetAddTransform("UI/popup") is { ActiveInHierarchy: true } gift)
             {
                 // Declined as a player does, by a touch on its button: the touch is in the run.
                 var bounds = gift.GetComponent<GameBatteryPopUp>()!.Btn_cancel!.Node.GetComponent<RectTransform>()!.GetScreenBounds();
@@ -51,14 +52,14 @@ internal static class PlayedRuns
                 input.Release();
                 wait = random.Next(5, 90);
             }
-            if (Zavrino.Game.UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } win && recorder.Current == null)
-                SessionSteps.Press(win.Find("nobtn"));
-            if (Zavrino.Game.UIManager.Instance?.GetAddTransform("UI/share") is { ActiveInHierarchy: true } share)
+            if (UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true } win && recorder.Current == null)
+                win.Find("nobtn")!.GetComponent<Button>()!.onClick.Invoke();
+            if (UIManager.Instance?.GetAddTransform("UI/share") is { ActiveInHierarchy: true } share)
                 share.GetComponent<ShareUI>()!.cancel!.onClick.Invoke();
             world.Step(frames[random.Next(frames.Length)]);
             recorder.AfterFrame(spoiled: false);
         }
-        if (tries.Count < levels) throw new InvalidOperationException($"{tries.Count} tries; now {(recorder.Current == null ? "none" : recorder.Current.Frames + " frames")}, screens: {string.Join(",", new[] { "UI/ready", "UI/win", "UI/share", "UI/fail", "UI/offline", "UI/popup" }.Where(n => Zavrino.Game.UIManager.Instance?.GetAddTransform(n) is { ActiveInHierarchy: true }))}");
+        if (tries.Count < levels) throw new InvalidOperationException($"{tries.Count} tries; now {(recorder.Current == null ? "none" : recorder.Current.Frames + " frames")}, screens: {string.Join(",", new[] { "UI/ready", "UI/win", "UI/share", "UI/fail", "UI/offline", "UI/popup" }.Where(n => UIManager.Instance?.GetAddTransform(n) is { ActiveInHierarchy: true }))}");
         return tries;
     }
 }
