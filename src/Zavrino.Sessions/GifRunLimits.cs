@@ -11,5 +11,5 @@ public sealed record GifRunLimits(long MaxBytes, int MaxSubBlocks, int MaxRunByt
     /// A share puts its run right after the GIF's head, so a few kilobytes are read; the bounds are for
     /// a GIF edited elsewhere that moved it, and for files that only look like GIFs.
     /// </summary>
-    public static GifRunLimits Default { get; } = new(64L << 20, 1 << 20, 8 << 20, TimeSpan.FromSeconds(2));
+    public static GifRunLimits Default { get; } = new(64L << 20, 1 << 20, Zavrino.Engine.RunFile.MaxCompressedBytes, TimeSpan.FromSeconds(2));
 }

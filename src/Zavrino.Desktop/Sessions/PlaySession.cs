@@ -66,6 +66,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         Runs.Attach(World);
         _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = Options.Ghost ?? true };
         _hud = new GhostHud(Parts.Fonts);
+        RunBooks.Current = new PlayerRunBook(BestRuns, Setup);
         // A smoke run checks the game; it keeps no runs.
         if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
     }
@@ -84,7 +85,11 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         if (Ghost.Ahead is { } ahead && !Parts.Platform.IsModal) _hud!.Draw(Parts.Viewport.Letterbox, ahead);
     }
 
-    public override void Close() => _best?.Flush();
+    public override void Close()
+    {
+        RunBooks.Current = null;
+        _best?.Flush();
+    }
 
     public override float? GameTime(float frameSeconds)
     {

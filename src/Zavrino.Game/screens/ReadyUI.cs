@@ -60,6 +60,11 @@ public class ReadyUI : Component
             audio.SetVirateData(!wasOn);
             SetOffMark(vibrateBtn, wasOn);
         }, false);
+        // The best runs are the host's: shown only where it keeps some.
+        var runs = Node.Find("runsBtn");
+        runs?.SetActive(RunBooks.Current is { Rows.Count: > 0 });
+        ExtensionTools.AddBtnListener(runs?.GetComponent<Button>(), () =>
+            UIManager.Instance?.CreatePopWindowUITrans("UI/runs")?.GetComponent<BestRunsUI>()?.Show(), false);
         SetSetting(false, false);
     }
 

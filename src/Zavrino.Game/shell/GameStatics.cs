@@ -34,5 +34,6 @@ public static class GameStatics
         Bettery.Pause = false;
         ThrowBunny.Inst = null;
         GameWorld.ResurgenceInfo = null;
+        RunBooks.Current = null;
     }
 }
