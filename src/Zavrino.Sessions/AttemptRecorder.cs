@@ -53,7 +53,7 @@ public sealed class AttemptRecorder(IInputSource inner, string content) : IInput
         if (_world is { } w) Current?.Input(w.Time.UnscaledDeltaTime, sample);
     }
 
-    /// <summary>After each stepped frame; <paramref name="spoiled"/> when something outside the game (an ad) was over it this frame.</summary>
+    /// <summary>After each stepped frame; <paramref name="spoiled"/> when something outside the game (an ad) is over it from this frame on.</summary>
     public void AfterFrame(bool spoiled)
     {
         // A frame the host held (the window in the background) stepped nothing.
@@ -61,7 +61,6 @@ public sealed class AttemptRecorder(IInputSource inner, string content) : IInput
         _steppedFrame = world.Time.FrameCount;
         if (Current is { } attempt)
         {
-            if (spoiled) attempt.Spoil();
             _assisted |= Assisted;
             if (attempt.AfterFrame())
             {
@@ -70,6 +69,9 @@ public sealed class AttemptRecorder(IInputSource inner, string content) : IInput
                 if (run != null) LastRun = run;
                 Ended?.Invoke(attempt.Result!, run);
             }
+            // An ad that came up in this frame changes only the frames after it: the win screen's
+            // interstitial leaves the try that ends under it whole.
+            else if (spoiled) attempt.Spoil();
         }
         if (LevelAttempt.StartsNow(ref _seen))
         {

@@ -13,7 +13,8 @@ internal static class PlayedRuns
 {
     public const int Width = 720, Height = 1280;
 
-    public static List<(LevelResult Result, RunFile? Run)> Play(string content, int firstLevel, int levels, int seed, int batteries = 1)
+    /// <param name="adAt">Whether an ad comes up over the game after a frame of a try: its frames so far, and whether the win screen is up.</param>
+    public static List<(LevelResult Result, RunFile? Run)> Play(string content, int firstLevel, int levels, int seed, int batteries = 1, Func<int, bool, bool>? adAt = null)
     {
         GameStatics.ResetAll(new OfflinePlatform());
         var store = RunSession.FreshSave(firstLevel, batteries);
@@ -57,7 +58,9 @@ internal static class PlayedRuns
             if (UIManager.Instance?.GetAddTransform("UI/share") is { ActiveInHierarchy: true } share)
                 share.GetComponent<ShareUI>()!.cancel!.onClick.Invoke();
             world.Step(frames[random.Next(frames.Length)]);
-            recorder.AfterFrame(spoiled: false);
+            var now = recorder.Current;
+            bool ad = now != null && adAt != null && adAt(now.Frames + 1, UIManager.Instance?.GetAddTransform("UI/win") is { ActiveInHierarchy: true });
+            recorder.AfterFrame(spoiled: ad);
         }
         if (tries.Count < levels) throw new InvalidOperationException($"{tries.Count} tries; now {(recorder.Current == null ? "none" : recorder.Current.Frames + " frames")}, screens: {string.Join(",", new[] { "UI/ready", "UI/win", "UI/share", "UI/fail", "UI/offline", "UI/popup" }.Where(n => UIManager.Instance?.GetAddTransform(n) is { ActiveInHierarchy: true }))}");
         return tries;

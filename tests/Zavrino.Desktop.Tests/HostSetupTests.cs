@@ -33,6 +33,26 @@ public class HostSetupTests
         Assert.Equal((scene, frames, screenshot), (o.Scene, o.SmokeFrames, o.Screenshot));
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--ghost on", true)]
+    [InlineData("--ghost off --replay s.run", false)]
+    public void The_ghost_is_on_or_off_as_asked_and_otherwise_left_to_the_player(string line, bool? ghost)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var o, out string? error), error);
+        Assert.Equal(ghost, o.Ghost);
+    }
+
+    [Theory]
+    [InlineData("--ghost")]
+    [InlineData("--ghost yes")]
+    [InlineData("--ghost --uncapped")]
+    public void A_ghost_switch_without_on_or_off_is_refused(string line)
+    {
+        Assert.False(HostOptions.TryParse(line.Split(' '), out _, out string? error));
+        Assert.Contains("--ghost", error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, PlatformKind, string?, string?> DataFolders => new()
     {
         { "ZAVRINO_DATA_DIR=/tmp/z XDG_DATA_HOME=/x HOME=/home/u", PlatformKind.Unix, null, "/tmp/z" },

@@ -25,6 +25,20 @@ public class LevelRunReplayTests
         }
     }
 
+    /// <summary>An ad over the game answers on its own time, so a try it came up in is not kept; the win screen's interstitial comes as the try ends and leaves it whole.</summary>
+    [Theory]
+    [InlineData("the win screen's interstitial", true)]
+    [InlineData("a video in the middle of the run", false)]
+    public void A_try_is_kept_only_when_no_ad_came_up_before_its_end(string ad, bool kept)
+    {
+        Func<int, bool, bool> adAt = kept ? (_, winScreen) => winScreen : (frame, _) => frame == 300;
+        var (result, run) = PlayedRuns.Play(GameTestWorld.RepoContent, 1, 1, seed: 4, adAt: adAt).Single();
+
+        Assert.Equal(RunOutcome.Won, result.Outcome);
+        Assert.True(kept == (run != null), ad);
+        if (run != null) Assert.Equal(Line(result), Line(LevelReplay.Play(GameTestWorld.RepoContent, run, new MemoryLog())!.Result!));
+    }
+
     private static IEnumerable<string> Track(IReadOnlyList<GhostSample> track) =>
         track.Select(s => $"{s.Time:F3} {s.Head} {s.Count} {string.Join(";", s.Batteries)}");
 
