@@ -71,11 +71,10 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
     }
 
-    // A video answers on its own time, which a replay cannot repeat. The interstitial a won level
-    // brings up holds the world and hands the game nothing back, so the try stays playable (and shareable).
+    // An ad over the game answers on its own time, which a replay cannot repeat.
     protected override bool AfterFrame(float workMilliseconds)
     {
-        Runs.AfterFrame(spoiled: Parts.Platform.Overlay is VideoOverlay);
+        Runs.AfterFrame(spoiled: Parts.Platform.IsModal);
         Ghost.AfterFrame(World);
         return true;
     }
