@@ -6,8 +6,9 @@ Linux: the program, its content and raylib; the desktop entry and the AppStream 
 agree (id, version, icon); the icons are PNGs of their folder's size; install.sh and uninstall.sh
 run. Windows: Zavrino.exe is a windowed (GUI subsystem) x64 program with the icon and the version
 in its resources. macOS: Info.plist parses and names the version, the program (Mach-O for the
-archive's processor) and an .icns whose PNGs are the sizes their types say. Everywhere: the game's
-code is ReadyToRun-compiled. Exits 1 naming every fault."""
+archive's processor) and an .icns whose PNGs are the sizes their types say. The game's code is
+compiled ahead: on Linux one NativeAOT program (no runtime, no assemblies beside it), elsewhere
+ReadyToRun. Exits 1 naming every fault."""
 
 import io
 import plistlib
@@ -186,7 +187,11 @@ def check_linux(a, rid, version, faults):
         path = f"{top}share/icons/hicolor/{n}x{n}/apps/{APP_ID}.png"
         if png_size(a.files.get(path, b"")) != (n, n):
             faults.append(f"{path} is missing or not a {n} px PNG")
-    return a.files.get(lib + "Zavrino.Game.dll")
+    managed = [name for name in a.files if name.startswith(lib) and name.endswith((".dll", ".pdb", ".dbg"))]
+    if lib + "libcoreclr.so" in a.files or managed:
+        faults.append(f"{lib}zavrino is not one NativeAOT program: the runtime or assemblies are beside it ({len(managed)} files)")
+        return compiled(a.files.get(lib + "Zavrino.Game.dll"))
+    return "NativeAOT"
 
 
 def check_windows(a, rid, version, faults):
@@ -224,7 +229,7 @@ def check_windows(a, rid, version, faults):
         faults.append("raylib.dll is not beside the program")
     if top + "content/Scenes/Main.json" not in a.files:
         faults.append("the content is not beside the program")
-    return a.files.get(top + "Zavrino.Game.dll")
+    return compiled(a.files.get(top + "Zavrino.Game.dll"))
 
 
 def check_macos(a, rid, version, faults):
@@ -267,7 +272,12 @@ def check_macos(a, rid, version, faults):
         print(f"  Zavrino.icns: {' '.join(kinds)}")
         if not {"ic07", "ic08", "ic09", "ic10"} <= set(kinds):
             faults.append(f"the .icns lacks some of the 128 to 1024 px entries: {kinds}")
-    return a.files.get(contents + "MacOS/Zavrino.Game.dll")
+    return compiled(a.files.get(contents + "MacOS/Zavrino.Game.dll"))
+
+
+def compiled(game):
+    """How the game's assembly was compiled: ReadyToRun, or JIT when not (or when it is missing)."""
+    return "ReadyToRun" if game and Pe(game).ready_to_run() else "JIT"
 
 
 def main():
@@ -287,18 +297,18 @@ def main():
         a = Archive(path)
         before = len(faults)
         check = check_linux if rid.startswith("linux") else check_windows if rid.startswith("win") else check_macos
-        game = check(a, rid, version, faults)
-        compiled = "ReadyToRun" if game and Pe(game).ready_to_run() else "JIT"
-        if compiled != "ReadyToRun":
-            faults.append(f"{name}: the game's code is not ReadyToRun-compiled")
+        code = check(a, rid, version, faults)
+        want = "NativeAOT" if rid.startswith("linux") else "ReadyToRun"
+        if code != want:
+            faults.append(f"{name}: the game's code is {code}, not {want}")
         faults[before:] = [f"{name}: {f}" for f in faults[before:]]
         with open(path, "rb") as f:
             packed = len(f.read())
-        rows.append((name, packed, a.size, len(a.files), compiled))
+        rows.append((name, packed, a.size, len(a.files), code))
     print()
     print(f"{'archive':<36} {'size':>8} {'unpacked':>9} {'files':>6}  code")
-    for name, packed, size, count, compiled in rows:
-        print(f"{name:<36} {packed / 1e6:>6.1f} MB {size / 1e6:>6.1f} MB {count:>6}  {compiled}")
+    for name, packed, size, count, code in rows:
+        print(f"{name:<36} {packed / 1e6:>6.1f} MB {size / 1e6:>6.1f} MB {count:>6}  {code}")
     if faults:
         print("\nrelease check failed:\n  " + "\n  ".join(faults))
         return 1

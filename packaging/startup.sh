@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The first frame and the size of the Linux window program built three ways, side by side in one
-# run: JIT (self-contained, the game's code compiled at run time), ReadyToRun (what the release
-# ships) and NativeAOT (measured only: it builds with the trim warnings allowed and reflection-based
-# JSON turned back on, since the window's settings and analytics still serialise by reflection).
+# run: JIT (self-contained, the game's code compiled at run time), ReadyToRun (what the Windows and
+# macOS archives ship) and NativeAOT (what the Linux archive ships), each published as
+# tools/release.sh publishes it.
 # Each build plays `--bench-frames 60` on level 1 under one virtual screen, the builds taking turns,
 # ROUNDS times (default 5); prints the medians as a Markdown table with the load average.
 # Usage: packaging/startup.sh [ROUNDS]
@@ -22,7 +22,9 @@ build() { # name publish-flags...
 }
 build jit -p:PublishReadyToRun=false
 build r2r -p:PublishReadyToRun=true
-build aot -p:PublishAot=true -p:TreatWarningsAsErrors=false -p:JsonSerializerIsReflectionEnabledByDefault=true
+build aot -p:PublishAot=true
+# As the Linux archive leaves them out: the native program's symbols and the pdbs compiled into it.
+rm -f "$work/aot"/*.dbg "$work/aot"/*.pdb
 builds=(jit r2r aot)
 
 load_before=$(cut -d' ' -f1-3 /proc/loadavg)
@@ -52,7 +54,7 @@ done >"$work/sizes"
 python3 - "$work/lines" "$work/sizes" "$rounds" "$load_before" "$load_after" <<'PY'
 import re, statistics, sys
 lines, sizes, rounds, before, after = sys.argv[1:]
-label = {"jit": "JIT", "r2r": "ReadyToRun (shipped)", "aot": "NativeAOT (not shipped)"}
+label = {"jit": "JIT", "r2r": "ReadyToRun (Windows, macOS)", "aot": "NativeAOT (Linux)"}
 first, resident = {}, {}
 for line in open(lines):
     name = line.split()[0]

@@ -17,9 +17,10 @@ Builds Zavrino VERSION (X.Y.Z, or X.Y.Z-tag) for each platform and writes to DIR
   zavrino-VERSION-osx-arm64.tar.gz   Zavrino.app (Apple silicon)
   zavrino-VERSION-osx-x64.tar.gz     Zavrino.app (Intel)
 
-Each is a self-contained publish (no .NET needed on the player's machine), ReadyToRun-compiled,
-with the content folder beside the program (in Contents/Resources on macOS). Every archive is
-checked (packaging/check-release.py) and its size printed.
+Each is a self-contained publish (no .NET needed on the player's machine) with the content folder
+beside the program (in Contents/Resources on macOS): Linux compiled ahead of time to one native
+program (NativeAOT, which builds only on Linux), Windows and macOS ReadyToRun-compiled. Every
+archive is checked (packaging/check-release.py) and its size printed.
 
   --rid RID   build only this platform (linux-x64, win-x64, osx-arm64, osx-x64); repeatable
   --out DIR   where the archives go (default: dist/ in the repository)
@@ -99,11 +100,14 @@ publish() { # rid folder
     # The runtime inside (given here, for the Desktop and the projects it references alike); the game's
     # own code compiled ahead for a quicker first frame; the help text in English, as the options are;
     # and a build of its own (--artifacts-path), so the version given here reaches no developer build.
-    dotnet publish src/Zavrino.Desktop -c Release -r "$1" --self-contained -p:PublishReadyToRun=true \
+    # NativeAOT cross-compiles to no other system, so only Linux gets the native program.
+    local compile=-p:PublishReadyToRun=true
+    [[ $1 == linux-* ]] && compile=-p:PublishAot=true
+    dotnet publish src/Zavrino.Desktop -c Release -r "$1" --self-contained "$compile" \
         -p:Version="$version" -p:SatelliteResourceLanguages=en \
         --artifacts-path "$work/build" -o "$2" -nologo -v quiet
-    # The headless runner's own launcher comes along as a referenced program; players need only its library.
-    rm -f "$2/Zavrino.Sim" "$2/Zavrino.Sim.exe" "$2/Zavrino.Sim.runtimeconfig.json"
+    # The native program's debugging symbols, and the pdbs of assemblies compiled into it, are twice its size.
+    [[ $1 == linux-* ]] && rm -f "$2"/*.dbg "$2"/*.pdb
     # The install script's manifest lists names one a line and its lists split on blanks.
     if find "$2" -name '*[[:space:]]*' | grep -q .; then
         echo "release.sh: a published file has a blank in its name" >&2

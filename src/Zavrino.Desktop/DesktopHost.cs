@@ -26,12 +26,13 @@ internal sealed class DesktopHost(HostOptions options, string contentFolder, str
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it is placed where it was left, so it does not jump.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zavrino");
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, HostVersion.WindowTitle(options.Developer));
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
             return HostExit.Failed;
         }
+        log.Info(GlRenderer.LogLine());
         try
         {
             return RunWindow(session);

@@ -82,10 +82,14 @@ internal sealed class GameViewport : IDisposable
     /// Blending is off for the copy: the target's alpha is below 1 wherever translucent things were
     /// drawn, and blending would darken those places with the bars' colour.
     /// </summary>
-    public void Present(Color bars, Vector2 offset = default)
+    public void Present(Color bars, Vector2 offset = default) =>
+        Present(Backdrop.Plain(new Zavrino.Engine.Color(bars.R / 255f, bars.G / 255f, bars.B / 255f)), offset);
+
+    /// <summary>As <see cref="Present(Color, Vector2)"/>, with <paramref name="backdrop"/> around the game.</summary>
+    public void Present(Backdrop backdrop, Vector2 offset = default)
     {
         BeginPixelSpace();
-        Raylib.ClearBackground(bars);
+        backdrop.Draw(Letterbox);
         var lb = Letterbox;
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(lb.X + offset.X, lb.Y + offset.Y, lb.Width, lb.Height);

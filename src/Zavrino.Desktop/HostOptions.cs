@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -28,6 +29,10 @@ internal sealed record HostOptions
     private static readonly Option<int> SoakOption = Whole("--soak",
         "play N levels in a row on a fresh save with the bot, random touches and a platform that answers at random, then exit: 0 when nothing went wrong; prints the frame work by tenths of the session",
         1, 100_000, "--soak takes a whole number from 1 to 100000");
+    private static readonly Option<bool> DeveloperOption = new("--developer")
+    {
+        Description = $"developer mode (also {DeveloperMode.EnvironmentVariable}=1): F2 level jump, then F3 win and F4 battery gift; F9 fails the next video; {DesktopPlatform.FailEnvironmentVariable}=1 fails every video; {DesktopPlatform.CrashEnvironmentVariable}=N throws in frame N (the crash report)",
+    };
 
     private static readonly Option<Language?> LanguageOption = new("--language")
     {
@@ -42,6 +47,18 @@ internal sealed record HostOptions
         },
     };
 
+    private static readonly Option<AssistLevel?> AssistOption = new("--assist")
+    {
+        Description = "how much the bot steers for the player: off, light (nudges the head clear of blades and closing mouths while you steer) or strong (also steers whenever you do not); default off",
+        HelpName = "off|light|strong",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (AssistLevels.TryParse(text, out var level)) return level;
+            r.AddError("--assist takes off, light or strong");
+            return null;
+        },
+    };
     private static readonly Option<string> GhostOption = GhostSwitch();
 
     private static Option<string> GhostSwitch()
@@ -68,8 +85,11 @@ internal sealed record HostOptions
     public string? Replay { get; init; }
     public int BenchFrames { get; init; }
     public int Soak { get; init; }
+    public bool Developer { get; init; }
     /// <summary>--language, when given.</summary>
     public Language? Language { get; init; }
+    /// <summary>--assist, when given.</summary>
+    public AssistLevel? Assist { get; init; }
     /// <summary>--ghost, when given.</summary>
     public bool? Ghost { get; init; }
 
@@ -118,7 +138,7 @@ internal sealed record HostOptions
         var root = new RootCommand("Zavrino: the game in a window.")
         {
             SceneOption, ContentOption, SmokeFramesOption, ScreenshotOption, UncappedOption, CaptureOption,
-            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, LanguageOption,
+            RecordOption, LevelOption, SeedOption, ReplayOption, SoakOption, BenchFramesOption, DeveloperOption, LanguageOption, AssistOption,
             GhostOption,
         };
         root.Validators.Add(r =>
@@ -130,6 +150,8 @@ internal sealed record HostOptions
             if (Given(SoakOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption)))
                 r.AddError("--soak plays its own session and takes none of --record-input, --replay and --smoke-frames");
             if (Given(BenchFramesOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SmokeFramesOption) || Given(SoakOption))) r.AddError("--bench-frames takes none of --record-input, --replay, --smoke-frames and --soak");
+            if (Given(AssistOption) && (Given(RecordOption) || Given(ReplayOption) || Given(SoakOption) || Given(BenchFramesOption)))
+                r.AddError("--assist goes with the player's game: not with --record-input, --replay, --soak or --bench-frames");
             if (Given(ReplayOption) && (Given(RecordOption) || Given(SceneOption))) r.AddError("--replay plays the recorded session and takes neither --record-input nor --scene");
         });
         return root;
@@ -160,7 +182,9 @@ internal sealed record HostOptions
             Replay = parse.GetValue(ReplayOption),
             BenchFrames = parse.GetValue(BenchFramesOption),
             Soak = parse.GetValue(SoakOption),
+            Developer = parse.GetValue(DeveloperOption),
             Language = parse.GetValue(LanguageOption),
+            Assist = parse.GetValue(AssistOption),
             Ghost = parse.GetValue(GhostOption) switch { "on" => true, "off" => false, _ => null },
         };
         return true;

@@ -53,7 +53,9 @@ internal sealed class HostSession
         }
         catch (Exception e)
         {
-            _log.Error($"Zavrino stopped: {e}");
+            // The window's log also writes the crash report and says where it is.
+            if (_log is HostLog host) host.Crash(e);
+            else _log.Error($"Zavrino stopped: {e}");
             code = HostExit.Failed;
         }
         finally

@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
 using Zavrino.Engine;
+using Zavrino.Game;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop;
 
@@ -20,6 +22,22 @@ internal sealed class PlayerSettings
 
     /// <summary>The language the player plays in; null until one has been chosen.</summary>
     public Language? Language { get; set; }
+
+    public int MasterVolume { get; set; } = 100;
+    public int MusicVolume { get; set; } = 100;
+    public int EffectsVolume { get; set; } = 100;
+
+    /// <summary>One of <see cref="SettingKeys.FrameCaps"/>: frames a second, the display's rate, or none.</summary>
+    public string FrameCap { get; set; } = "display";
+    public bool VerticalSync { get; set; }
+    public ShakeLevel ScreenShake { get; set; }
+
+    /// <summary>The best run's ghost races along.</summary>
+    public bool Ghost { get; set; } = true;
+    public AssistLevel Assist { get; set; }
+
+    /// <summary>The keys the player chose, by what they do; an action not here keeps its default key.</summary>
+    public Dictionary<ControlAction, Key> Keys { get; } = new();
 
     private readonly Dictionary<string, JsonElement> _unknown = new(StringComparer.Ordinal);
 
@@ -43,7 +61,62 @@ internal sealed class PlayerSettings
             {
                 if (s.Language is { } l) json.WriteString("language", l.Code());
             }),
+        Volume(SettingKeys.MasterVolume, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
+        Volume(SettingKeys.MusicVolume, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+        Volume(SettingKeys.EffectsVolume, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
+        Word(SettingKeys.FrameCap, SettingKeys.FrameCaps, s => Array.IndexOf(SettingKeys.FrameCaps, s.FrameCap), (s, i) => s.FrameCap = SettingKeys.FrameCaps[i], 3),
+        Word(SettingKeys.VerticalSync, SettingKeys.OnOff, s => s.VerticalSync ? 0 : 1, (s, i) => s.VerticalSync = i == 0, 1),
+        Word(SettingKeys.ScreenShake, SettingKeys.ShakeLevels, s => (int)s.ScreenShake, (s, i) => s.ScreenShake = (ShakeLevel)i, 0),
+        Word(SettingKeys.Ghost, SettingKeys.OnOff, s => s.Ghost ? 0 : 1, (s, i) => s.Ghost = i == 0, 0),
+        Word(SettingKeys.Assist, SettingKeys.AssistLevels, s => (int)s.Assist, (s, i) => s.Assist = (AssistLevel)i, 0),
+        Binding(ControlAction.Left),
+        Binding(ControlAction.Right),
+        Binding(ControlAction.Start),
+        Binding(ControlAction.Cancel),
     ];
+
+    private static Entry Volume(string key, Func<PlayerSettings, int> get, Action<PlayerSettings, int> set) => new(key,
+        (s, v) =>
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < 0 || n > 100) return "not a whole number from 0 to 100";
+            set(s, n);
+            return null;
+        },
+        (s, json) =>
+        {
+            if (get(s) != 100) json.WriteNumber(key, get(s));
+        });
+
+    /// <summary>A setting that is one of <paramref name="words"/>; the one at <paramref name="fallback"/> is its default.</summary>
+    private static Entry Word(string key, string[] words, Func<PlayerSettings, int> get, Action<PlayerSettings, int> set, int fallback) => new(key,
+        (s, v) =>
+        {
+            int at = v.ValueKind == JsonValueKind.String ? Array.IndexOf(words, v.GetString()) : -1;
+            if (at < 0) return $"not one of {string.Join(", ", words)}";
+            set(s, at);
+            return null;
+        },
+        (s, json) =>
+        {
+            if (get(s) != fallback) json.WriteString(key, words[get(s)]);
+        });
+
+    private static Entry Binding(ControlAction action)
+    {
+        string key = SettingsUI.KeySetting(action);
+        return new(key,
+            (s, v) =>
+            {
+                if (v.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(v.GetString(), ignoreCase: false, out var k) || !Enum.IsDefined(k) || !Controls.Bindable(k))
+                    return "not a key that can be chosen (a letter, Space or Backspace)";
+                s.Keys[action] = k;
+                return null;
+            },
+            (s, json) =>
+            {
+                if (s.Keys.TryGetValue(action, out var k)) json.WriteString(key, k.ToString());
+            });
+    }
 
     private sealed record Entry(string Key, Func<PlayerSettings, JsonElement, string?> Read, Action<PlayerSettings, Utf8JsonWriter> Write);
 

@@ -12,6 +12,7 @@ if (!HostOptions.TryParse(args, out var options, out string? error))
     return HostExit.Usage;
 }
 if (HostOptions.Builtin(args, Console.Out) is int builtin) return builtin == 0 ? HostExit.Closed : HostExit.Usage;
+options = options with { Developer = DeveloperMode.IsOn(options.Developer, Environment.GetEnvironmentVariable) };
 if (options.Screenshot != null && HostOptions.ScreenshotProblem(options.Screenshot) is { } shotProblem)
 {
     Console.Error.WriteLine($"Zavrino: --screenshot: {shotProblem}");
@@ -59,14 +60,21 @@ if (!DataFolderLock.TryAcquire(data, out var folderLock, out string? lockWarning
 using (folderLock)
 {
     using var log = new HostLog(data);
+    // The GL renderer follows as soon as the window is open.
+    log.Info(HostLog.StartLine(data));
     if (lockWarning != null) log.Warning(lockWarning);
+    // A worker thread's exception ends the process too: it leaves its report as well.
+    AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+    {
+        if (e.ExceptionObject is Exception thrown) log.Crash(thrown);
+    };
     try
     {
         return new DesktopHost(options, content, data, log, signals).Run();
     }
     catch (Exception e)
     {
-        log.Error($"Zavrino stopped: {e}");
+        log.Crash(e);
         return HostExit.Failed;
     }
 }

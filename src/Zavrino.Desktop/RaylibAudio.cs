@@ -43,13 +43,35 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     public bool DeviceReady { get; }
     public int VoiceCount => _voices.Count;
 
+    /// <summary>The player's volumes, 0 to 1: all sound, the looping music, the effects.</summary>
+    public float Master { get; private set; } = 1f;
+    public float Music { get; private set; } = 1f;
+    public float Effects { get; private set; } = 1f;
+
+    /// <summary>Sets the player's volumes; what is playing follows at once.</summary>
+    public void SetVolumes(float master, float music, float effects)
+    {
+        (Master, Music, Effects) = (Math.Clamp(master, 0f, 1f), Math.Clamp(music, 0f, 1f), Math.Clamp(effects, 0f, 1f));
+        if (!DeviceReady) return;
+        Raylib.SetMasterVolume(Master);
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Music is { } m) Raylib.SetMusicVolume(m, VolumeOf(id));
+            else if (v.Instance is { } i && i.Voice == id) Raylib.SetSoundVolume(i.Sound, VolumeOf(id));
+        }
+    }
+
+    /// <summary>The volume a voice plays at: its own times its kind's (music for loops, effects otherwise), before the master volume.</summary>
+    public float VolumeOf(int voice) =>
+        _voices.TryGetValue(voice, out var v) ? v.Volume * (v.Loop ? Music : Effects) : 0f;
+
     public void PlayOneShot(AudioClip clip, Vector3 position, float volume = 1f)
     {
         if (!DeviceReady) return;
         var sounds = Sounds(clip);
         if (sounds == null) return;
         var instance = sounds.Acquire(0);
-        Raylib.SetSoundVolume(instance.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(instance.Sound, Math.Clamp(volume, 0f, 1f) * Effects);
         Raylib.PlaySound(instance.Sound);
     }
 
@@ -57,8 +79,9 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     {
         int id = _nextVoice++;
         if (_nextVoice == int.MaxValue) _nextVoice = 1;
-        var voice = new Voice(loop, loop || clip.Length <= 0 ? double.PositiveInfinity : Now + clip.Length);
         volume = Math.Clamp(volume, 0f, 1f);
+        var voice = new Voice(loop, loop || clip.Length <= 0 ? double.PositiveInfinity : Now + clip.Length, volume);
+        float heard = volume * (loop ? Music : Effects);
         if (DeviceReady && clip.FilePath != null)
         {
             if (loop)
@@ -67,7 +90,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
                 if (Raylib.IsMusicValid(music))
                 {
                     music.Looping = true;
-                    Raylib.SetMusicVolume(music, volume);
+                    Raylib.SetMusicVolume(music, heard);
                     Raylib.PlayMusicStream(music);
                     voice.Music = music;
                 }
@@ -76,7 +99,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
             else if (Sounds(clip) is { } sounds)
             {
                 voice.Instance = sounds.Acquire(id);
-                Raylib.SetSoundVolume(voice.Instance.Sound, volume);
+                Raylib.SetSoundVolume(voice.Instance.Sound, heard);
                 Raylib.PlaySound(voice.Instance.Sound);
             }
         }
@@ -202,9 +225,11 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
         if (DeviceReady) Raylib.CloseAudioDevice();
     }
 
-    private sealed class Voice(bool loop, double silentUntil)
+    private sealed class Voice(bool loop, double silentUntil, float volume)
     {
         public bool Loop { get; } = loop;
+        /// <summary>The volume the game asked for.</summary>
+        public float Volume { get; } = volume;
         /// <summary>When a voice that could not really play counts as ended.</summary>
         public double SilentUntil { get; } = silentUntil;
         public Music? Music { get; set; }

@@ -13,7 +13,7 @@ namespace Zavrino.Desktop;
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
-    private static readonly Raylib_cs.Color Bars = new(12, 12, 16, 255);
+    private static readonly Zavrino.Engine.Color BarsColour = Zavrino.Engine.Color.FromBytes(12, 12, 16);
     /// <summary>How often the C heap's free pages are given back: a trim takes 1 to 4 ms.</summary>
     private static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(20);
 
@@ -22,17 +22,19 @@ internal sealed class WindowLoop : IDisposable
     private readonly HostWindow _window;
     private readonly World _world;
     private readonly HostLog _log;
-    private readonly double _framePeriod;
+    private readonly int _targetFps;
+    private double _framePeriod;
     private readonly bool _captureEachFrame;
     private readonly IViewportDrawer _drawer;
     private readonly FrameWork _work;
     private readonly Action _draw;
     private readonly Stopwatch _trimClock = new();
     private bool _first = true;
+    private bool _fullscreenAsked;
 
     /// <summary>
     /// Opens the world on the session's save and input, with the first scene loading. The frames come at
-    /// <paramref name="targetFps"/>, the display's refresh rate, unless the session runs uncapped.
+    /// the player's frame cap (the display's refresh rate, <paramref name="targetFps"/>, unless set) unless the session runs uncapped.
     /// </summary>
     public WindowLoop(WindowSession session, WindowParts parts, HostWindow window, int targetFps)
     {
@@ -41,7 +43,7 @@ internal sealed class WindowLoop : IDisposable
         _parts = parts;
         _window = window;
         _log = session.Setup.Log;
-        _framePeriod = session.Paced ? 1.0 / targetFps : 0;
+        _targetFps = targetFps;
         _captureEachFrame = options.CaptureEachFrame;
         _work = new FrameWork(options.Uncapped);
         _world = new World(new WorldOptions
@@ -59,6 +61,10 @@ internal sealed class WindowLoop : IDisposable
         });
         _world.MakeCurrent();
         parts.Platform.World = _world;
+        // The settings' switch waits for the next frame's start, where F11 is taken, not in the middle of drawing.
+        parts.Settings.Attach(_world.Controls, parts.Platform, () => HostWindow.Fullscreen != _fullscreenAsked, () => _fullscreenAsked = !_fullscreenAsked);
+        parts.Settings.PacingChanged += FollowPacing;
+        FollowPacing();
         _log.Info($"Zavrino: content {content}, scene {options.Scene}, {targetFps} Hz target{(options.Uncapped ? " (uncapped)" : "")}.");
         if (_world.LoadScene(options.Scene).Count == 0) _log.Error($"Scene {options.Scene} has nothing to show.");
         var renderer = new Rendering.WorldRenderer(parts.Fonts, parts.Textures, _log);
@@ -90,7 +96,21 @@ internal sealed class WindowLoop : IDisposable
         return _session.Finish(code);
     }
 
-    public void Dispose() => _drawer.Dispose();
+    public void Dispose()
+    {
+        _parts.Settings.PacingChanged -= FollowPacing;
+        _drawer.Dispose();
+    }
+
+    /// <summary>The player's frame cap and vertical sync, for a session that paces its frames.</summary>
+    private void FollowPacing()
+    {
+        _framePeriod = _session.Paced ? _parts.Settings.FramePeriod(_targetFps) : 0;
+        bool vsync = _session.Paced && _parts.Settings.VerticalSync;
+        if (vsync == Raylib.IsWindowState(ConfigFlags.VSyncHint)) return;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
 
     private bool Frame()
     {
@@ -122,8 +142,11 @@ internal sealed class WindowLoop : IDisposable
     private void FollowWindow()
     {
         var keys = _parts.Input.Frame;
-        if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)))
+        if (keys.Pressed.Contains(Key.F11) || (keys.Pressed.Contains(Key.Enter) && keys.Keys.Contains(Key.Alt)) || _fullscreenAsked)
+        {
+            _fullscreenAsked = false;
             _window.ToggleFullscreen();
+        }
         _window.Track();
         _parts.FollowWindow(_session.FixedDpiScale);
     }
@@ -167,8 +190,12 @@ internal sealed class WindowLoop : IDisposable
             if (!_parts.Platform.IsModal) FocusRing.Draw(_world.Controls, viewport.Game);
         }
         finally { Raylib.EndTextureMode(); }
-        viewport.Present(Bars, _parts.Platform.ShakeOffset);
+        viewport.Present(BackdropOf(_world), _parts.Platform.ShakeOffset);
     }
+
+    /// <summary>The level's colour set around the game; plain bars before a level has set one.</summary>
+    private static Backdrop BackdropOf(World world) =>
+        Zavrino.Game.Enviroment.Inst?.current is { } set ? new Backdrop(world.RenderSettings.fogColor, set.lake) : Backdrop.Plain(BarsColour);
 
     private void Tidy()
     {

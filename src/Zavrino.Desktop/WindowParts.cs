@@ -23,11 +23,13 @@ internal sealed class WindowParts : IDisposable
             Fonts = Own(new FontCache(Path.Combine(content, DesktopHost.FontFile), log));
             Language = Own(HostLanguage.Start(session.Setup.Options, data, content, log));
             Audio = Own(new RaylibAudio(log));
+            Settings = new DesktopSettings(Language.Settings, data, log, Audio);
             Screen.Set(Viewport.Game, session.FixedDpiScale ?? Raylib.GetWindowScaleDPI().X);
             Capture = new ViewportCapture(Viewport, Textures);
             Input = new RaylibInput(Viewport);
             FrameSource = Own(new ViewportFrameSource(Viewport));
-            Platform = Own(DesktopPlatform.Create(log, data, Screen, Viewport, Input, Fonts, content, session.PlatformControls, session.RecordingFolder));
+            Platform = Own(DesktopPlatform.Create(log, data, Screen, Viewport, Input, Fonts, content, session.PlatformControls, session.RecordingFolder,
+                session.Setup.Options.Developer));
         }
         catch
         {
@@ -41,6 +43,7 @@ internal sealed class WindowParts : IDisposable
     public FontCache Fonts { get; }
     public HostLanguage Language { get; }
     public RaylibAudio Audio { get; }
+    public DesktopSettings Settings { get; }
     public HostScreen Screen { get; } = new();
     public ViewportCapture Capture { get; }
     public RaylibInput Input { get; }

@@ -24,9 +24,13 @@ public sealed record LevelResult(
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public double? AllocatedBytesPerFrame { get; init; }
 
-    /// <summary>With --human: "human", the bot that plays as a person.</summary>
+    /// <summary>With --human: "human", the bot that plays as a person; with --assist: "assist-" and the level.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Bot { get; init; }
+
+    /// <summary>With --assist: whether the assist changed the input at all in the level.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Assisted { get; init; }
 
     /// <summary>With --alloc: garbage collections after the level's first second.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

@@ -29,7 +29,7 @@ public sealed class SteeringBot : IBot
     private readonly float _minX, _maxX;
     private readonly Random _random;
     private readonly LevelReading _reading = new();
-    private readonly List<(float Min, float Max)> _blocked = new();
+    private readonly List<(float Min, float Max, float Along, bool Hazard)> _blocked = new();
     private readonly List<(float Min, float Max)> _under = new();
     private float _pointerX;
     private bool _lifted;
@@ -136,7 +136,7 @@ public sealed class SteeringBot : IBot
             {
                 case PieceKind.Saw:
                     if (along < -0.3f || along > LookAhead) break;
-                    Block(Side(rel, right), Half(bounds, right));
+                    Block(Side(rel, right), Half(bounds, right), along);
                     break;
                 case PieceKind.SlidingSaw:
                 {
@@ -152,7 +152,7 @@ public sealed class SteeringBot : IBot
                         float t = MathF.Max(0f, (along - depth + 2f * depth * k / 4f)) / speed;
                         var local = slide.LocalPositionAt(slide.time + t);
                         var at = (node.Parent?.TransformPoint(local) ?? local) + fromPivot;
-                        Block(Side(at - p, right), half);
+                        Block(Side(at - p, right), half, along);
                     }
                     break;
                 }
@@ -166,12 +166,12 @@ public sealed class SteeringBot : IBot
                     // Open, it lets the chain through; but through it or close beside it, its upper jaw comes
                     // between the camera and the chain, so a lane well clear of it is better where there is room.
                     _under.Add((side - MouthHalfWidth - MouthShade, side + MouthHalfWidth + MouthShade));
-                    if (!MouthTiming.OpenThrough((Mouth)piece.Component, from, to)) Block(side, MouthHalfWidth);
+                    if (!MouthTiming.OpenThrough((Mouth)piece.Component, from, to)) Block(side, MouthHalfWidth, a - MouthReach);
                     break;
                 }
                 case PieceKind.Glass:
                     if (along < -0.3f || along > LookAhead) break;
-                    _blocked.Add((-GlassClear, GlassClear));
+                    _blocked.Add((-GlassClear, GlassClear, along, false));
                     break;
                 case PieceKind.Slot:
                     Lean(0, along, Side(rel, right), piece.Component);
@@ -209,7 +209,7 @@ public sealed class SteeringBot : IBot
         {
             float x = (leftFirst ? -Edge + n * 0.02f : Edge - n * 0.02f);
             bool free = true;
-            foreach (var (min, max) in _blocked)
+            foreach (var (min, max, _, _) in _blocked)
                 if (x >= min && x <= max) { free = false; break; }
             if (!free) continue;
             float d = MathF.Abs(x - preferred);
@@ -231,7 +231,34 @@ public sealed class SteeringBot : IBot
         }
     }
 
-    private void Block(float side, float half) => _blocked.Add((side - half - Margin, side + half + Margin));
+    private void Block(float side, float half, float along) => _blocked.Add((side - half - Margin, side + half + Margin, along, true));
+
+    /// <summary>
+    /// Where the head at <paramref name="x"/> should go to miss the blades and the closing mouths it
+    /// reaches within <paramref name="within"/> units of road, as read in the last <see cref="Update"/>:
+    /// null when it misses them where it is, else the nearest lane clear of them, one clear of everything
+    /// ahead too where there is one. Glass only pushes, so it is no reason to move.
+    /// </summary>
+    public float? Dodge(float x, float within)
+    {
+        if (!Hit(x, within)) return null;
+        float? near = null, clear = null;
+        for (int n = 0; n <= 58; n++)
+        {
+            float lane = -Edge + n * 0.02f;
+            if (Hit(lane, within)) continue;
+            if (near is not { } a || MathF.Abs(lane - x) < MathF.Abs(a - x)) near = lane;
+            if (!Hit(lane, LookAhead) && (clear is not { } c || MathF.Abs(lane - x) < MathF.Abs(c - x))) clear = lane;
+        }
+        return clear ?? near;
+    }
+
+    private bool Hit(float x, float within)
+    {
+        foreach (var (min, max, along, hazard) in _blocked)
+            if (hazard && along <= within && x >= min && x <= max) return true;
+        return false;
+    }
 
     private static float Side(Vector3 rel, Vector3 right) => Vector3.Dot(rel, right);
 

@@ -21,10 +21,14 @@ internal static class LevelRun
         GameStatics.ResetAll(new OfflinePlatform());
         var store = RunSession.FreshSave(level, options.Batteries);
         var input = new ScriptedInput();
-        var recording = record == null ? null : new RecordingInput(input, record);
+        // A recording keeps what the assist made of the input, so its replay needs no assist.
+        var assist = options.Assist is { } assisting ? new AssistInput(input, assisting, options.Seed) : null;
+        IInputSource played = (IInputSource?)assist ?? input;
+        var recording = record == null ? null : new RecordingInput(played, record);
         var screen = new FixedScreen(720, 1280, 320);
-        var world = RunSession.OpenWorld(content, log, store, (IInputSource?)recording ?? input, screen, options.Seed);
+        var world = RunSession.OpenWorld(content, log, store, (IInputSource?)recording ?? played, screen, options.Seed);
         recording?.Attach(world);
+        assist?.Attach(world);
 
         string template = RunSession.Template;
         int frames = 0;
@@ -47,9 +51,10 @@ internal static class LevelRun
         input.Press(center);
         world.Step(RunSession.Frame);
         frames++;
+        if (assist != null) input.Release();
 
         var outcome = new OutcomeTracker(chainSeen: true);
-        IBot bot = options.Human ? new HumanBot(input, center, screen.Width, options.Seed) : new SteeringBot(input, center, screen.Width, options.Seed);
+        IBot? bot = assist != null ? null : options.Human ? new HumanBot(input, center, screen.Width, options.Seed) : new SteeringBot(input, center, screen.Width, options.Seed);
         var touches = options.RandomTouches ? new RandomTouches(input, screen.Width, screen.Height, options.Seed) : null;
         var meter = options.Alloc ? new AllocationMeter() : null;
         meter?.Start(world);
@@ -57,7 +62,7 @@ internal static class LevelRun
         timer?.Start(world);
         while (outcome.Outcome == null && frames < frameLimit)
         {
-            if (bot.Play(world)) touches?.Update();
+            if (bot?.Play(world) == true) touches?.Update();
             meter?.BeforeFrame(world);
             timer?.BeforeFrame(world);
             world.Step(RunSession.Frame);
@@ -86,7 +91,8 @@ internal static class LevelRun
             WorstFrameBytes = alloc?.WorstFrameBytes,
             WorstFrame = alloc?.WorstFrame,
             MicrosecondsPerFrame = timer?.MicrosecondsPerFrame,
-            Bot = options.Human ? "human" : null,
+            Bot = options.Human ? "human" : assist != null ? "assist-" + assist.Level.Code() : null,
+            Assisted = assist?.Assisted,
         };
     }
 }

@@ -46,6 +46,19 @@ internal sealed class SimOptions
         Description = $"play as a person: the bot sees each piece {HumanBot.Reaction * 1000:0} ms late and drags at most {HumanBot.DragSpeed:0} screen px/s",
     };
 
+    private static readonly Option<AssistLevel?> AssistOption = new("--assist")
+    {
+        Description = "no bot and no input: only the assist plays, off (a still chain), light or strong",
+        HelpName = "off|light|strong",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (AssistLevels.TryParse(text, out var level)) return level;
+            r.AddError($"--assist takes off, light or strong, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly Option<float> SecondsOption = new("--seconds")
     {
         Description = $"game seconds allowed per level before a timeout (at most {SecondsLimit:0})",
@@ -144,6 +157,8 @@ internal sealed class SimOptions
     public bool RandomTouches { get; private init; }
     /// <summary>--human: <see cref="HumanBot"/> plays instead of <see cref="SteeringBot"/>.</summary>
     public bool Human { get; private init; }
+    /// <summary>--assist: no bot plays and nothing is pressed after the first touch; the assist at this level steers. Null without it.</summary>
+    public AssistLevel? Assist { get; private init; }
     public string? Content { get; private init; }
     public string? RecordInput { get; private init; }
     public string? Replay { get; private init; }
@@ -159,7 +174,7 @@ internal sealed class SimOptions
     {
         var root = new RootCommand("Plays levels headless with a steering bot and prints one JSON line per level.")
         {
-            LevelOption, LevelsOption, AllOption, HumanOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
+            LevelOption, LevelsOption, AllOption, HumanOption, AssistOption, SecondsOption, SeedOption, RandomTouchesOption, ContentOption, RecordOption, ReplayOption,
             RepeatOption, AllocOption, BatteriesOption, LanguageOption,
         };
         ContentOption.Validators.Add(r => NotBlank(r, "--content"));
@@ -172,10 +187,12 @@ internal sealed class SimOptions
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is { Implicit: false };
-            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption) || Given(BatteriesOption)))
+            if (Given(ReplayOption) && (Given(LevelOption) || Given(LevelsOption) || Given(AllOption) || Given(HumanOption) || Given(AssistOption) || Given(RandomTouchesOption) || Given(SecondsOption) || Given(SeedOption) || Given(RecordOption) || Given(RepeatOption) || Given(BatteriesOption)))
                 r.AddError("--replay plays the recorded level with the recorded seed and takes no other option than --content and --language");
             if (Given(RecordOption) && (r.GetValue(AllOption) || (r.GetValue(LevelOption)?.Length ?? 0) + (r.GetValue(LevelsOption)?.Length ?? 0) > 1))
                 r.AddError("--record-input records one level");
+            if (Given(AssistOption) && (Given(HumanOption) || Given(RandomTouchesOption)))
+                r.AddError("--assist plays without a bot or a finger: it takes neither --human nor --random-touches");
             if (Given(RecordOption) && r.GetValue(RepeatOption) > 1) r.AddError("--record-input records one level, once");
         });
         return root;
@@ -189,6 +206,7 @@ internal sealed class SimOptions
             Seed = parse.GetValue(SeedOption),
             RandomTouches = parse.GetValue(RandomTouchesOption),
             Human = parse.GetValue(HumanOption),
+            Assist = parse.GetValue(AssistOption),
             Content = parse.GetValue(ContentOption) is { } dir ? Path.GetFullPath(dir) : null,
             RecordInput = parse.GetValue(RecordOption),
             Replay = parse.GetValue(ReplayOption),

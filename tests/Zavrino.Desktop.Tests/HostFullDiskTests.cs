@@ -57,8 +57,27 @@ public sealed class HostFullDiskTests
             Assert.Equal(2, log.DroppedCount);
         }
 
-        Assert.Contains("the run before", File.ReadAllText(Path.Combine(data, HostLog.PreviousFileName)), StringComparison.Ordinal);
+        Assert.Contains("the run before", File.ReadAllText(Path.Combine(data, HostLog.OlderFileName(1))), StringComparison.Ordinal);
         Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+        File.Delete(filler);
+    }
+
+    [TmpfsFact]
+    public void A_crash_on_a_full_disk_leaves_no_half_report_and_says_it_could_not_write_one()
+    {
+        using var disk = new SmallDisk();
+        string data = Path.Combine(disk.Path, "data");
+        var stderr = new StringWriter();
+        using var log = new HostLog(data, new StringWriter(), stderr);
+        // A report longer than any page the filled disk may still have.
+        for (int i = 0; i < HostLog.CrashLines; i++) log.Info($"line {i} {new string('x', 200)}");
+        string filler = disk.Fill();
+
+        Assert.Null(log.Crash(new InvalidOperationException("the bad frame")));
+
+        Assert.Empty(Directory.GetFiles(data, "crash-*"));
+        Assert.Contains("the crash report could not be written in", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Zavrino stopped: System.InvalidOperationException: the bad frame", stderr.ToString(), StringComparison.Ordinal);
         File.Delete(filler);
     }
 

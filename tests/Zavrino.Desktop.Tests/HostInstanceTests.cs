@@ -14,7 +14,7 @@ public sealed class HostInstanceTests : IDisposable
     {
         void Env(IDictionary<string, string?> env) => env["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = runtimeLockingOff ? "1" : null;
         string data = Path.Combine(_dir, "data");
-        string previousLog = Path.Combine(data, HostLog.PreviousFileName);
+        string previousLog = Path.Combine(data, HostLog.OlderFileName(1));
         using var first = new HostProcess(_dir, data, [], Env);
         first.WaitUntilRunning();
         string firstLog = File.ReadAllText(first.LogPath);

@@ -28,9 +28,11 @@ public sealed class HostKillAfterChangeTests : IDisposable
     public void A_process_killed_after_the_change_keeps_it(string change, string key, int stored)
     {
         using var display = new PrivateDisplay();
-        using var host = new HostProcess(_dir, Path.Combine(_dir, "data"), [], env => env["DISPLAY"] = display.Name);
+        // F3 wins only in a developer's copy, whose title bar names the build.
+        bool developer = change == "a win";
+        using var host = new HostProcess(_dir, Path.Combine(_dir, "data"), developer ? ["--developer"] : [], env => env["DISPLAY"] = display.Name);
         host.WaitUntilRunning();
-        var keys = new WindowKeys(display.Name, "Zavrino");
+        var keys = new WindowKeys(display.Name, HostVersion.WindowTitle(developer));
         Assert.True(HostProcess.Until(() => Logged(host, "Banner Loaded!") == 1 && keys.Found()), "the ready screen never came up\n" + host.Output);
         // The first frames are slow (fonts, textures): a key held through them could fall inside one.
         Thread.Sleep(1500);

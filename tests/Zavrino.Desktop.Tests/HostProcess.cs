@@ -26,6 +26,10 @@ internal sealed class HostProcess : IDisposable
             Environment = e =>
             {
                 e["ZAVRINO_DATA_DIR"] = dataFolder;
+                // A player's copy unless the test asks for a developer's: a developer's shell may have it on.
+                e[DeveloperMode.EnvironmentVariable] = null;
+                e[DesktopPlatform.FailEnvironmentVariable] = null;
+                e[DesktopPlatform.CrashEnvironmentVariable] = null;
                 env?.Invoke(e);
             },
         });

@@ -26,8 +26,31 @@ public sealed class HostProcessTests : IDisposable
         }
         Assert.True(counts.Count > 100, $"only {counts.Count} colours");
         Assert.True(counts.Values.Max() < w * h * 9 / 10, "one colour covers nine tenths of the frame");
-        Assert.Contains("Screenshot:", File.ReadAllText(Path.Combine(Data, HostLog.FileName)));
+        string log = File.ReadAllText(Path.Combine(Data, HostLog.FileName));
+        Assert.Contains("Screenshot:", log);
         Assert.DoesNotContain("default font", output);
+        // What a player's report needs first: the build, the system, what draws and where the data is.
+        string[] lines = log.Split('\n');
+        Assert.Contains($"Zavrino {HostVersion.Text} on ", lines[0]);
+        Assert.EndsWith($"data folder {Data}", lines[0].TrimEnd());
+        Assert.Contains(lines.Take(5), l => l.Contains("GL renderer: ", StringComparison.Ordinal) && !l.Contains("unknown", StringComparison.Ordinal));
+        Assert.DoesNotContain("Platform keys", log);
+    }
+
+    [DisplayFact]
+    public void An_exception_that_ends_the_game_leaves_a_crash_report_beside_the_log_and_says_where()
+    {
+        var (code, output) = HostProcess.Run(_dir, Data, ["--smoke-frames", "30", "--developer"],
+            env => env[DesktopPlatform.CrashEnvironmentVariable] = "3");
+        Assert.Equal(HostExit.Failed, code);
+        string report = Assert.Single(Directory.GetFiles(Data, "crash-*.txt"));
+        Assert.Matches(@"crash-\d{8}-\d{6}\.txt$", report);
+        string text = File.ReadAllText(report);
+        Assert.Contains($"Version: {HostVersion.Text}", text);
+        Assert.Contains("InvalidOperationException", text);
+        Assert.Contains("GL renderer: ", text);       // the log's lines before it
+        Assert.Contains($"the crash report is in {report}", output);
+        Assert.Contains($"the crash report is in {report}", File.ReadAllText(Path.Combine(Data, HostLog.FileName)));
     }
 
     [DisplayFact]

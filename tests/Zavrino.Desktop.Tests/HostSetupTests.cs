@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -21,6 +22,11 @@ public class HostSetupTests
     [InlineData("--record-input s.jsonl --level 10001", false, null, 0, null)]
     [InlineData("--replay s.jsonl --scene Scenes/Showcase", false, null, 0, null)]
     [InlineData("--replay s.jsonl --record-input t.jsonl", false, null, 0, null)]
+    [InlineData("--assist strong --smoke-frames 60", true, "Scenes/Main", 60, null)]
+    [InlineData("--assist fast", false, null, 0, null)]
+    [InlineData("--assist", false, null, 0, null)]
+    [InlineData("--assist light --soak 3", false, null, 0, null)]             // the assist is the player's
+    [InlineData("--assist light --record-input s.jsonl", false, null, 0, null)]
     public void Options_parse(string line, bool ok, string? scene, int frames, string? screenshot)
     {
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -31,6 +37,17 @@ public class HostSetupTests
             return;
         }
         Assert.Equal((scene, frames, screenshot), (o.Scene, o.SmokeFrames, o.Screenshot));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--assist off", AssistLevel.Off)]
+    [InlineData("--assist LIGHT", AssistLevel.Light)]
+    [InlineData("--assist strong", AssistLevel.Strong)]
+    public void The_assist_option_names_its_level(string line, AssistLevel? level)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var o, out string? error), error);
+        Assert.Equal(level, o.Assist);
     }
 
     [Theory]
@@ -233,7 +250,7 @@ public class HostSetupTests
             Assert.Contains("INFO  该音效并未播放:coin", file);
             Assert.Contains("WARN  careful", file);
             Assert.DoesNotContain("first run", file);
-            Assert.Contains("first run", File.ReadAllText(Path.Combine(dir, HostLog.PreviousFileName)));
+            Assert.Contains("first run", File.ReadAllText(Path.Combine(dir, HostLog.OlderFileName(1))));
             Assert.Contains("该音效并未播放:coin", stdout.ToString());
             Assert.Contains("careful", stderr.ToString());
             Assert.DoesNotContain("careful", stdout.ToString());

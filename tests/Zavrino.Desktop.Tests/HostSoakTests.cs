@@ -15,7 +15,11 @@ public sealed class HostSoakTests : IDisposable
     public void Two_levels_in_the_window_end_cleanly_and_report_the_frame_work(bool failEveryVideo)
     {
         var (code, output) = HostProcess.Run(_dir, Data, ["--soak", "2", "--uncapped", "--seed", "3"],
-            env => env[DesktopPlatform.FailEnvironmentVariable] = failEveryVideo ? "1" : null);
+            env =>
+            {
+                env[DeveloperMode.EnvironmentVariable] = failEveryVideo ? "1" : null;
+                env[DesktopPlatform.FailEnvironmentVariable] = failEveryVideo ? "1" : null;
+            });
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Contains("Soak: 2 levels", output);
         Assert.Contains("Soak frame work by tenths of the session: median/99th ms", output);

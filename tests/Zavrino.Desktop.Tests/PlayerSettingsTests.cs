@@ -1,4 +1,5 @@
 using Zavrino.Engine;
+using Zavrino.Sessions;
 
 namespace Zavrino.Desktop.Tests;
 
@@ -97,5 +98,63 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Contains($"'{key}'", Assert.Single(_log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
         settings.Save(SettingsPath, _log);
         Assert.Equal(kept, PlayerSettings.Load(SettingsPath, new MemoryLog()).Language);
+    }
+
+    [Fact]
+    public void Every_setting_comes_back_as_saved_and_one_at_its_default_is_not_written()
+    {
+        var settings = new PlayerSettings
+        {
+            MusicVolume = 35,
+            EffectsVolume = 0,
+            FrameCap = "unlimited",
+            VerticalSync = true,
+            ScreenShake = ShakeLevel.Reduced,
+            Ghost = false,
+            Assist = AssistLevel.Strong,
+        };
+        settings.Keys[ControlAction.Left] = Key.J;
+        settings.Keys[ControlAction.Cancel] = Key.Q;
+        settings.Save(SettingsPath, _log);
+        string text = File.ReadAllText(SettingsPath);
+        Assert.DoesNotContain("masterVolume", text, StringComparison.Ordinal);
+
+        var again = PlayerSettings.Load(SettingsPath, _log);
+        Assert.Equal((100, 35, 0), (again.MasterVolume, again.MusicVolume, again.EffectsVolume));
+        Assert.Equal(("unlimited", true, ShakeLevel.Reduced, false, AssistLevel.Strong), (again.FrameCap, again.VerticalSync, again.ScreenShake, again.Ghost, again.Assist));
+        Assert.Equal(new Dictionary<ControlAction, Key> { [ControlAction.Left] = Key.J, [ControlAction.Cancel] = Key.Q }, again.Keys);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("masterVolume", "101", "not a whole number from 0 to 100")]
+    [InlineData("musicVolume", "-5", "not a whole number from 0 to 100")]
+    [InlineData("effectsVolume", "\"50\"", "not a whole number from 0 to 100")]
+    [InlineData("effectsVolume", "12.5", "not a whole number from 0 to 100")]
+    [InlineData("frameCap", "\"75\"", "not one of 30, 60, 120, display, unlimited")]
+    [InlineData("vsync", "true", "not one of on, off")]
+    [InlineData("screenShake", "\"strong\"", "not one of on, reduced, off")]
+    [InlineData("ghost", "null", "not one of on, off")]
+    [InlineData("assist", "\"Light\"", "not one of off, light, strong")]
+    // Keys that move and press the focus or belong to the window, and names that are no key.
+    [InlineData("key.left", "\"Enter\"", "not a key that can be chosen")]
+    [InlineData("key.start", "\"F11\"", "not a key that can be chosen")]
+    [InlineData("key.right", "\"7\"", "not a key that can be chosen")]
+    [InlineData("key.cancel", "\"Banana\"", "not a key that can be chosen")]
+    public void A_bad_setting_is_named_and_takes_its_default_while_the_others_are_kept(string key, string value, string reason)
+    {
+        var good = new Dictionary<string, string> { ["language"] = "\"en\"", ["musicVolume"] = "40", ["assist"] = "\"light\"", ["key.start"] = "\"K\"" };
+        good[key] = value;
+        var settings = PlayerSettings.Load(Write("{\"version\": 1, " + string.Join(", ", good.Select(p => $"\"{p.Key}\": {p.Value}")) + "}"), _log);
+        string warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        Assert.Contains($"'{key}'", warning, StringComparison.Ordinal);
+        Assert.Contains(reason, warning, StringComparison.Ordinal);
+        Assert.Equal(Language.English, settings.Language);
+        var fresh = new PlayerSettings();
+        Assert.Equal(key == "musicVolume" ? 100 : 40, settings.MusicVolume);
+        Assert.Equal(key == "assist" ? fresh.Assist : AssistLevel.Light, settings.Assist);
+        Assert.Equal(key == "key.start" ? null : Key.K, settings.Keys.TryGetValue(ControlAction.Start, out var k) ? k : (Key?)null);
+        Assert.Equal((fresh.MasterVolume, fresh.EffectsVolume, fresh.FrameCap, fresh.VerticalSync, fresh.ScreenShake, fresh.Ghost),
+            (settings.MasterVolume, settings.EffectsVolume, settings.FrameCap, settings.VerticalSync, settings.ScreenShake, settings.Ghost));
     }
 }

@@ -62,6 +62,45 @@ public sealed class RenderingTests
     }
 
     [DisplayFact]
+    public void Beside_the_portrait_game_the_window_shows_the_levels_sky_fading_into_its_lake_with_a_shadow_at_the_edges()
+    {
+        _window.Open();
+        // A window wider than 9:16: the top half of the real one.
+        var wide = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight() / 2);
+        Assert.True(wide.X > 20, $"the game fills {wide.Width} of {wide.WindowWidth}");
+        using var viewport = new GameViewport();
+        viewport.Resize(wide);
+        var backdrop = new Backdrop(new EngineColor(0.55f, 0.8f, 1f), new EngineColor(0.1f, 0.45f, 0.8f));
+
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(viewport.Target);
+        Raylib.ClearBackground(RColor.Red);
+        Raylib.EndTextureMode();
+        viewport.Present(backdrop);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image window = Raylib.LoadImageFromScreen();
+        RColor At(int x, int y) => Raylib.GetImageColor(window, x, y);
+        var top = At(1, 1);
+        var foot = At(1, wide.WindowHeight - 2);
+        var nearGame = At(wide.X - 2, wide.WindowHeight / 2);
+        var farFromGame = At(wide.X / 4, wide.WindowHeight / 2);
+        var game = At(wide.X + wide.Width / 2, wide.WindowHeight / 2);
+        Raylib.UnloadImage(window);
+        Raylib.EndDrawing();
+
+        void Near(EngineColor expected, RColor seen, string where)
+        {
+            var e = (R: (int)(expected.R * 255), G: (int)(expected.G * 255), B: (int)(expected.B * 255));
+            Assert.True(Math.Abs(e.R - seen.R) <= 4 && Math.Abs(e.G - seen.G) <= 4 && Math.Abs(e.B - seen.B) <= 4, $"{where}: {seen} where {e} was drawn");
+        }
+        Near(backdrop.At(0f), top, "the top of the window");
+        Near(backdrop.At(1f), foot, "its foot");
+        Assert.True(top.B > 150 && top.G > top.R, $"the top is the sky, dimmed: {top}");
+        Assert.True(nearGame.B + 10 < farFromGame.B, $"the shadow beside the game ({nearGame}) is darker than further out ({farFromGame})");
+        Assert.Equal(RColor.Red, game);
+    }
+
+    [DisplayFact]
     public void Capture_returns_the_game_view_top_row_first_and_frees_collected_copies()
     {
         _window.Open();

@@ -30,11 +30,38 @@ public sealed class TextFitTests : IDisposable
         ("prefab/UI/notice", "label", "notice.levelsSoon", []),
         ("prefab/UI/gesture", "hint/label", "gesture.key", [InputNames.InSentence(Key.Space)]),
         ("prefab/UI/gesture", "hint/label", "gesture.pad", [InputNames.InSentence(PadButtons.South)]),
+        .. SettingsRows(),
     ];
+
+    /// <summary>The settings card's rows: every label, and every value a row's button may show.</summary>
+    private static IEnumerable<(string, string, string, object[])> SettingsRows()
+    {
+        const string Row = "prefab/UI/settingsRow";
+        foreach (var label in Zavrino.Game.SettingsUI.LabelKeys) yield return (Row, "label", label, []);
+        var words = new[] { Zavrino.Game.SettingKeys.WindowModes, Zavrino.Game.SettingKeys.FrameCaps, Zavrino.Game.SettingKeys.OnOff, Zavrino.Game.SettingKeys.ShakeLevels, Zavrino.Game.SettingKeys.AssistLevels };
+        foreach (var word in words.SelectMany(w => w).Distinct())
+        {
+            var (key, args) = Zavrino.Game.SettingsUI.ValueText(word);
+            yield return (Row, "value/text", key, args);
+        }
+        foreach (var language in LanguageCodes.All) yield return (Row, "value/text", "settings.lang." + language.Code(), []);
+        // Key names are set as they stand; the longest a player may choose stand for the rest.
+        foreach (var key in new[] { Key.Backspace, Key.Space, Key.W })
+            yield return (Row, "value/text", "settings.keyName", [new KeyName(key)]);
+        yield return (Row, "value/text", "settings.pressKey", []);
+        yield return (Row, "value/text", "settings.open", []);
+        yield return (Row, "bar/text", "settings.keyName", ["100"]);
+    }
+
+    /// <summary>A key's name in the language of the moment, as the row shows it.</summary>
+    private sealed class KeyName(Key key)
+    {
+        public override string ToString() => InputNames.Of(key);
+    }
 
     private static readonly string[] Screens =
         ["prefab/UI/fail", "prefab/UI/gesture", "prefab/UI/level", "prefab/UI/notice", "prefab/UI/offline", "prefab/UI/popup",
-         "prefab/UI/ready", "prefab/UI/save", "prefab/UI/share", "prefab/UI/start", "prefab/UI/win", "prefab/GameUI"];
+         "prefab/UI/ready", "prefab/UI/save", "prefab/UI/settings", "prefab/UI/settingsRow", "prefab/UI/share", "prefab/UI/start", "prefab/UI/win", "prefab/GameUI"];
 
     private readonly RaylibWindow _window;
     private readonly MemoryLog _log = new();

@@ -9,36 +9,49 @@ namespace Zavrino.Desktop;
 
 /// <summary>
 /// Analytics events as JSON lines appended to analytics.jsonl in the data folder:
-/// {"time": ISO-8601 UTC, "event": key, "data": {...}}. Losing an event never stops the game: the first
+/// {"time": ISO-8601 UTC, "event": key, "data": {...}}. The file stays under 1 MB: a line that would take
+/// it past that first moves it to analytics.1.jsonl, over the one before, so the two together stay
+/// under 2 MB however long the game is played. Losing an event never stops the game: the first
 /// failure to write is logged and later ones are not.
 /// </summary>
 internal sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+    public const string PreviousFileName = "analytics.1.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
 
     // Keeps Chinese readable in the file; the encoder still escapes what JSON requires.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     private readonly ILog _log;
     private readonly TimeProvider _time;
+    private readonly long _maxBytes;
     private bool _failed;
 
-    public AnalyticsLog(string filePath, ILog log, TimeProvider time)
+    public AnalyticsLog(string filePath, ILog log, TimeProvider time, long maxBytes = DefaultMaxBytes)
     {
         FilePath = filePath;
         _log = log;
         _time = time;
+        _maxBytes = maxBytes;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the file goes once it is full: beside it, the previous one's name.</summary>
+    public string PreviousPath => Path.Combine(Path.GetDirectoryName(FilePath)!, PreviousFileName);
 
     public void Append(string eventKey, IReadOnlyDictionary<string, object>? data)
     {
         try
         {
-            string line = Line(_time.GetUtcNow(), eventKey, data);
+            byte[] line = Encoding.UTF8.GetBytes(Line(_time.GetUtcNow(), eventKey, data) + "\n");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            var file = new FileInfo(FilePath);
+            // Whole lines only: the file is moved aside before the line that would overflow it.
+            if (file.Exists && file.Length > 0 && file.Length + line.Length > _maxBytes) File.Move(FilePath, PreviousPath, overwrite: true);
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(line);
         }
         catch (Exception e)
         {

@@ -10,7 +10,9 @@ namespace Zavrino.Desktop;
 /// second (<see cref="RecordedFrames"/>); a share writes the last recording as an animated GIF in its
 /// folder (the user's pictures, else the data folder), named after the moment it started, on a worker
 /// thread, and says where in a toast. Starting while recording drops the running recording and starts
-/// afresh, the way a level restart should be filmed.
+/// afresh, the way a level restart should be filmed. In the data folder, which the player never looks
+/// into, the shares are capped (<see cref="KeptShares"/>, <see cref="KeptShareBytes"/>); a pictures
+/// folder is the player's, and what is written there stays.
 /// </summary>
 internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
 {
@@ -23,12 +25,17 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     public const string SaveFailedToast = "toast.recordingFailed";
     /// <summary>Shown with a spinner while a share's file is written: a minute of recording takes seconds.</summary>
     public const string SavingText = "toast.recordingSaving";
+    /// <summary>Shares kept in the data folder's recordings: the newest 20, at most 200 MB of them together.</summary>
+    public const int KeptShares = 20;
+    public const long KeptShareBytes = 200L * 1024 * 1024;
 
     private readonly CallbackQueue _callbacks;
     private readonly Toast _toast;
     private readonly TimeProvider _time;
     private readonly ILog _log;
     private readonly string _folder;
+    /// <summary>The folder is inside the data folder: the shares there are capped.</summary>
+    private readonly bool _capped;
     private readonly RecordedFrames _frames = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _written = new();
     private List<(byte[][] Packed, int Hundredths)> _last = new();
@@ -48,7 +55,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         _time = time;
         _log = log;
         _folder = folder ?? Path.Combine(dataFolder, Folder);
-        RemoveStaleTemporaries(dataFolder);
+        _capped = Path.GetFullPath(_folder).StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        RemoveStaleTemporaries();
     }
 
     /// <summary>
@@ -56,10 +64,9 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
     /// folder are ours alone (one copy runs per data folder); in a shared pictures folder only old ones
     /// go, as another copy of the game may be writing one there right now.
     /// </summary>
-    private void RemoveStaleTemporaries(string dataFolder)
+    private void RemoveStaleTemporaries()
     {
-        bool ours = Path.GetFullPath(_folder).StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        int removed = AtomicFile.RemoveStale(_folder, "rec-*.gif", ours ? TimeSpan.Zero : TimeSpan.FromHours(1));
+        int removed = AtomicFile.RemoveStale(_folder, "rec-*.gif", _capped ? TimeSpan.Zero : TimeSpan.FromHours(1));
         if (removed > 0) _log.Info($"Removed {removed} unfinished recording file{(removed == 1 ? "" : "s")} from {_folder}.");
     }
 
@@ -149,9 +156,11 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             {
                 // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
                 GifFile.Write(path, Interlocked.Exchange(ref frames, null!), run);
+                int removed = _capped ? StampedFiles.Trim(_folder, "rec", ".gif", KeptShares, KeptShareBytes, keep: path) : 0;
                 _written.Enqueue(() =>
                 {
                     _log.Info($"Shared recording written: {path}");
+                    if (removed > 0) _log.Info($"Removed the {removed} oldest shared recording{(removed == 1 ? "" : "s")} from {_folder} (the newest {KeptShares}, at most {KeptShareBytes >> 20} MB, are kept).");
                     _toast.Show(SavedToast, 4.0, path: Shown(path));
                     onSuccess?.Invoke();
                 });

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Zavrino.Engine;
 using Zavrino.Game;
 using RunDriver = Zavrino.Game.Game;
@@ -6,12 +5,18 @@ using RunDriver = Zavrino.Game.Game;
 namespace Zavrino.Desktop;
 
 /// <summary>
-/// Developer controls players never see: F2 shows and hides the level-jump control on the touch
-/// layer; while it shows, F3 wins the running level and F4 offers the battery gift, so the screens
-/// after a run can be looked at without playing to them.
+/// Developer controls players never see, there only with --developer (or ZAVRINO_DEVELOPER=1): F2
+/// shows and hides the level-jump control on the touch layer; while it shows, F3 wins the running
+/// level and F4 offers the battery gift, so the screens after a run can be looked at without playing
+/// to them.
 /// </summary>
 internal static class DeveloperMode
 {
+    public const string EnvironmentVariable = "ZAVRINO_DEVELOPER";
+
+    /// <summary>--developer, or the environment asking for it as a developer's shell may.</summary>
+    public static bool IsOn(bool option, Func<string, string?> environment) => option || environment(EnvironmentVariable) == "1";
+
     /// <summary>Turns the control on when it is off and off when on; null when there is no touch layer or control.</summary>
     public static bool? Toggle(GameUI? touchLayer, ILog log)
     {
@@ -27,7 +32,6 @@ internal static class DeveloperMode
             return null;
         }
         log.Info(on.Value ? "developer mode on" : "developer mode off");
-        if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(HostVersion.WindowTitle(on.Value));
         return on;
     }
 

@@ -21,10 +21,20 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private FileKeyValueStore? _file;
     private DroppedRuns? _drops;
     private Playable? _watch;
+    private ScratchStore? _store;
+    private AttractMode? _attract;
+    private AssistInput? _assist;
+    private DesktopSettings? _settings;
     private AttemptRecorder? _runs;
     private BestRuns? _best;
     private GhostRace? _ghost;
     private GhostHud? _hud;
+
+    /// <summary>The assist in the player's input: its level may be set at any time, and it says whether a run's input was changed.</summary>
+    public AssistInput Assist => _assist ?? throw new InvalidOperationException("the session is used before Open");
+
+    /// <summary>The bot playing the level behind an idle ready screen.</summary>
+    public AttractMode Attract => _attract ?? throw new InvalidOperationException("the session is used before Open");
 
     public override bool HoldsWhileAway => true;
 
@@ -34,16 +44,24 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         // The game's platform bridge is built on first use, while the first scene loads.
         // Fresh as at start: a watched run may have played in this process before.
         GameStatics.ResetAll(parts.Platform);
+        GameSettings.Host = parts.Settings;
         _drops = new DroppedRuns(parts.Platform, Setup.Content, Log, replay => _watch = replay);
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
+        _file = file;
         _best = new BestRuns(Setup.DataFolder, Setup.Content, Log);
-        return _file = file;
+        // The attract mode's runs write to scratch only.
+        return _store = new ScratchStore(file);
     }
 
     protected override IInputSource OpenInput(WindowParts parts)
     {
-        _runs = new AttemptRecorder(parts.Platform.WrapInput(parts.Input), Setup.Content);
+        _attract = new AttractMode(parts.Platform.WrapInput(parts.Input), _store!);
+        var attract = _attract;
+        _settings = parts.Settings;
+        _assist = new AssistInput(attract, Options.Assist ?? _settings.Settings.Assist) { Standby = () => attract.Playing };
+        // Outermost, so a try keeps the input the world saw, the assist's steering in it.
+        _runs = new AttemptRecorder(_assist, Setup.Content);
         // A share's GIF carries the level just played, to be watched again.
         parts.Platform.Recorder.RunBytes = () => _runs.LastRunBytes;
         return _runs;
@@ -58,23 +76,39 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     /// <summary>The best run of each level, kept in the data folder.</summary>
     public BestRuns BestRuns => _best ?? throw new InvalidOperationException("the best runs are opened with the save");
 
-    /// <summary>The ghost of the level's best run: on by --ghost (default on); the player's setting turns it on and off.</summary>
+    /// <summary>The ghost of the level's best run: on by --ghost, else by the player's setting.</summary>
     public GhostRace Ghost => _ghost ?? throw new InvalidOperationException("the ghost is made with the best runs");
 
     protected override void Started()
     {
+        _attract!.Attach(World);
+        _assist!.Attach(World);
         Runs.Attach(World);
-        _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = Options.Ghost ?? true };
+        _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = GhostWanted };
         _hud = new GhostHud(Parts.Fonts);
         RunBooks.Current = new PlayerRunBook(BestRuns, Setup);
         // A smoke run checks the game; it keeps no runs.
         if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
     }
 
-    // An ad over the game answers on its own time, which a replay cannot repeat.
+    public override float BeforeStep(float seconds)
+    {
+        _attract!.Frame(seconds);
+        // The settings card may change the assist at any time; --assist holds it for the session.
+        if (Options.Assist == null) _assist!.Level = _settings!.Settings.Assist;
+        return seconds;
+    }
+
+    // The ghost races the player, not the attract mode's bot.
+    private bool GhostWanted => (Options.Ghost ?? _settings!.Settings.Ghost) && !Attract.Playing;
+
     protected override bool AfterFrame(float workMilliseconds)
     {
-        Runs.AfterFrame(spoiled: Parts.Platform.IsModal);
+        Runs.Assisted = Assist.Assisted;
+        // An ad over the game answers on its own time, which a replay cannot repeat; the attract
+        // mode's run is the bot's, never the player's best.
+        Runs.AfterFrame(spoiled: Parts.Platform.IsModal || Attract.Playing);
+        Ghost.On = GhostWanted;
         Ghost.AfterFrame(World);
         return true;
     }

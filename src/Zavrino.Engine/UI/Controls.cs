@@ -51,6 +51,24 @@ public sealed class Controls
     /// </summary>
     public Key StartKey { get; set; } = Key.Space;
 
+    /// <summary>Held, steers left as A does by default; the left arrow steers too while no button has the focus.</summary>
+    public Key LeftKey { get; set; } = Key.A;
+
+    /// <summary>Held, steers right; the right arrow steers too while no button has the focus.</summary>
+    public Key RightKey { get; set; } = Key.D;
+
+    /// <summary>Closes a screen as Escape does. Escape always does (as Enter always confirms), so whatever is bound there is a way back.</summary>
+    public Key CancelKey { get; set; } = Key.Backspace;
+
+    /// <summary>
+    /// While on, keys do nothing here: a screen is waiting for the key the player wants for an action.
+    /// The pointer and the pad go on as always.
+    /// </summary>
+    public bool Listening { get; set; }
+
+    /// <summary>Escape (or east) was pressed this frame and no screen took it: no close button, no focus to put away.</summary>
+    public bool CancelUnclaimed { get; private set; }
+
     /// <summary>The pad button that starts a run and presses the focused button (Start does too).</summary>
     public PadButtons StartButton => PadButtons.South;
 
@@ -72,6 +90,12 @@ public sealed class Controls
         bool Pressed(Key k) => keys.Contains(k) && !lastKeys.Contains(k);
         bool PadPressed(PadButtons b) => pad.Has(b) && (lastPad & b) == 0;
         NoteDevice(raw.PointerPressed, keys.Bits & ~lastKeys.Bits, pad.Buttons & ~lastPad, pad.LeftStick);
+        CancelUnclaimed = false;
+        if (Listening)
+        {
+            keys = default;
+            lastKeys = default;
+        }
 
         if (!Enabled) { Focused = null; _steering = _tapHeld = false; return; }
 
@@ -98,11 +122,11 @@ public sealed class Controls
         bool focus = Focused != null;
 
         int steer = 0;
-        if (keys.Contains(Key.D) || pad.LeftStick.X > StickThreshold || (!focus && (keys.Contains(Key.Right) || pad.Has(PadButtons.DpadRight)))) steer++;
-        if (keys.Contains(Key.A) || pad.LeftStick.X < -StickThreshold || (!focus && (keys.Contains(Key.Left) || pad.Has(PadButtons.DpadLeft)))) steer--;
+        if (keys.Contains(RightKey) || pad.LeftStick.X > StickThreshold || (!focus && (keys.Contains(Key.Right) || pad.Has(PadButtons.DpadRight)))) steer++;
+        if (keys.Contains(LeftKey) || pad.LeftStick.X < -StickThreshold || (!focus && (keys.Contains(Key.Left) || pad.Has(PadButtons.DpadLeft)))) steer--;
 
         bool confirm = (Pressed(Key.Enter) && !keys.Contains(Key.Alt)) || Pressed(StartKey) || PadPressed(StartButton) || PadPressed(PadButtons.Start);
-        bool cancel = Pressed(Key.Escape) || PadPressed(PadButtons.East);
+        bool cancel = Pressed(Key.Escape) || Pressed(CancelKey) || PadPressed(PadButtons.East);
         bool next = Pressed(Key.Tab) || PadPressed(PadButtons.Back);
         var move = Vector2.Zero;
         if (focus)
@@ -149,13 +173,71 @@ public sealed class Controls
             _world.UI.ReachableButtons(_buttons);
             var close = _buttons.Find(CancelButton.Marks);
             if (close != null) Tap(input, Centre(close));
-            else { Focused = null; KeyMode = false; }
+            else if (Focused != null)
+            {
+                Focused = null;
+                KeyMode = false;
+            }
+            // Nothing to close and no focus to put away: the game may take it (the settings open).
+            else CancelUnclaimed = true;
         }
         else if (confirm)
         {
             // A focus that only just appeared is shown first, not pressed.
             if (hadFocus) Tap(input, Centre(Focused!));
             else if (Focused == null) Tap(input, Home);
+        }
+    }
+
+    /// <summary>
+    /// For a screen that opens under keys or the pad whose first button is not where the first key
+    /// would look: the focus goes to its first button now. Nothing happens after a click or a touch.
+    /// </summary>
+    public void FocusFirst()
+    {
+        if (LastDevice == InputDevice.Pointer) return;
+        KeyMode = true;
+        Focused = First();
+    }
+
+    /// <summary>The key bound to <paramref name="action"/>.</summary>
+    public Key KeyFor(ControlAction action) => action switch
+    {
+        ControlAction.Left => LeftKey,
+        ControlAction.Right => RightKey,
+        ControlAction.Start => StartKey,
+        _ => CancelKey,
+    };
+
+    /// <summary>
+    /// Binds <paramref name="key"/> to <paramref name="action"/>; an action that had the key takes the
+    /// action's old one, so every action keeps a key of its own. False, and nothing changes, for a key
+    /// a player may not choose (<see cref="Bindable"/>).
+    /// </summary>
+    public bool Bind(ControlAction action, Key key)
+    {
+        if (!Bindable(key)) return false;
+        var old = KeyFor(action);
+        foreach (var other in Enum.GetValues<ControlAction>())
+            if (other != action && KeyFor(other) == key) Set(other, old);
+        Set(action, key);
+        return true;
+    }
+
+    /// <summary>
+    /// Letters, Space and Backspace: the arrows, Tab, Enter and Escape move, press and put away the focus
+    /// whatever is bound, and the function keys belong to the window.
+    /// </summary>
+    public static bool Bindable(Key key) => key is >= Key.A and <= Key.Z or Key.Space or Key.Backspace;
+
+    private void Set(ControlAction action, Key key)
+    {
+        switch (action)
+        {
+            case ControlAction.Left: LeftKey = key; break;
+            case ControlAction.Right: RightKey = key; break;
+            case ControlAction.Start: StartKey = key; break;
+            default: CancelKey = key; break;
         }
     }
 

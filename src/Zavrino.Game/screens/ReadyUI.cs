@@ -5,7 +5,7 @@ namespace Zavrino.Game;
 
 /// <summary>
 /// The screen before each run: three upgrades bought with money or, when it is short, for a video,
-/// and a small menu with the sound and vibration switches.
+/// and a small menu with the sound, vibration and music switches and the way to the settings.
 /// </summary>
 public class ReadyUI : Component
 {
@@ -44,6 +44,7 @@ public class ReadyUI : Component
             World.Log.Info("点击设置");
             SetSetting(!showSetting, true);
         }, false);
+        ExtensionTools.AddBtnListener(Node.Find("Menu/moreBtn")?.GetComponent<Button>(), SettingsUI.Open, false);
         ExtensionTools.AddBtnListener(sountBtn?.GetComponent<Button>(), () =>
         {
             var audio = AudioManager.Instance;

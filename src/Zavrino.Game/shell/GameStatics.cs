@@ -13,6 +13,7 @@ public static class GameStatics
         DataBase.Reset();
         GameManager.Reset();
         OrvantaSdk.Reset(platform);
+        GameSettings.Host = new MemorySettings();
         // The real clock unless the host gives its own, as on a fresh start.
 #pragma warning disable RS0030
         ExtensionTools.Clock = clock ?? TimeProvider.System;

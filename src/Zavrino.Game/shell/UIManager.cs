@@ -43,6 +43,12 @@ public partial class UIManager : Component
         StartRoutine(SaveClock());
     }
 
+    // Escape that no screen took opens the settings, as a desktop game's does.
+    protected override void Update()
+    {
+        if (World.Controls.CancelUnclaimed) SettingsUI.Open();
+    }
+
     protected override void OnDisable()
     {
         DataBase.Instance.SaveData();

@@ -58,4 +58,32 @@ public sealed class AnalyticsTests : IDisposable
         sdk.reportEvent("Kelvro-分享");
         Assert.Equal(["ad_end", "ad_itemall", "ad_share"], Lines().Select(l => l.GetProperty("event").GetString()));
     }
+
+    [Fact]
+    public void The_file_moves_aside_before_a_line_that_would_overflow_it_keeping_one_previous_file()
+    {
+        const long cap = 400;
+        string path = Path.Combine(_rig.DataFolder, AnalyticsLog.FileName);
+        var analytics = new AnalyticsLog(path, _rig.Log, _rig.Clock, cap);
+        for (int i = 0; i < 40; i++) analytics.Append("level_end", new Dictionary<string, object> { ["n"] = i });
+
+        string[] previous = File.ReadAllLines(analytics.PreviousPath);
+        string[] current = File.ReadAllLines(path);
+        Assert.All(new[] { path, analytics.PreviousPath }, p => Assert.InRange(new FileInfo(p).Length, 1, cap));
+        // Whole lines, the newest at the end, none lost between the two files.
+        int[] numbers = previous.Concat(current).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("n").GetInt32()).ToArray();
+        Assert.Equal(Enumerable.Range(40 - numbers.Length, numbers.Length), numbers);
+        Assert.Equal(2, Directory.GetFiles(_rig.DataFolder, "analytics*").Length);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_cap_is_still_written_on_its_own()
+    {
+        string path = Path.Combine(_rig.DataFolder, AnalyticsLog.FileName);
+        var analytics = new AnalyticsLog(path, _rig.Log, _rig.Clock, maxBytes: 10);
+        analytics.Append("first", null);
+        analytics.Append("second", null);
+        Assert.Contains("\"second\"", Assert.Single(File.ReadAllLines(path)));
+        Assert.Contains("\"first\"", Assert.Single(File.ReadAllLines(analytics.PreviousPath)));
+    }
 }

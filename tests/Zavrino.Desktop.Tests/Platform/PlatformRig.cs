@@ -41,7 +41,8 @@ internal sealed class SetClock(DateTimeOffset now) : TimeProvider
 
 /// <summary>
 /// A <see cref="DesktopPlatform"/> on a 540 × 960 viewport at 96 dpi, with scripted controls, a set
-/// clock, callbacks run directly (a throwing one fails the test) and a temporary data folder.
+/// clock, callbacks run directly (a throwing one fails the test) and a temporary data folder; a
+/// player's copy unless <c>developer</c> says otherwise.
 /// </summary>
 internal sealed class PlatformRig : IDisposable
 {
@@ -54,9 +55,10 @@ internal sealed class PlatformRig : IDisposable
     public readonly string DataFolder = Directory.CreateTempSubdirectory("zavrino-platform").FullName;
     public readonly DesktopPlatform Platform;
 
-    public PlatformRig(bool failEveryVideo = false)
+    public PlatformRig(bool failEveryVideo = false, bool developer = false, string? recordingFolder = null)
     {
-        Platform = new DesktopPlatform(Log, DataFolder, Screen, Controls, failEveryVideo, Clock, invoke: a => a());
+        Platform = new DesktopPlatform(Log, DataFolder, Screen, Controls, failEveryVideo, Clock, invoke: a => a(),
+            recordingFolder: recordingFolder, developer: developer);
     }
 
     public OverlayLayout Layout => Platform.Layout;

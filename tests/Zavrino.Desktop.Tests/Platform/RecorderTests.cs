@@ -147,4 +147,39 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal(["start", "shared"], _calls);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(Recorder.LastPath!)!));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shares_left_in_the_data_folder_are_capped_and_a_pictures_folder_is_left_alone(bool inDataFolder)
+    {
+        string pictures = Directory.CreateTempSubdirectory("zavrino-pictures").FullName;
+        try
+        {
+            using var rig = new PlatformRig(recordingFolder: inDataFolder ? null : pictures);
+            string folder = inDataFolder ? Path.Combine(rig.DataFolder, DesktopGameRecorder.Folder) : pictures;
+            Directory.CreateDirectory(folder);
+            var earlier = Enumerable.Range(1, DesktopGameRecorder.KeptShares).Select(day => Path.Combine(folder, $"rec-202612{day:00}-000000.gif")).ToList();
+            foreach (string path in earlier) File.WriteAllBytes(path, [1]);
+
+            var recorder = rig.Platform.Recorder;
+            recorder.Source = new Frames();
+            recorder.Start(true, 600, null, null, null);
+            rig.Run(1);
+            recorder.Stop(null, null, null, true);
+            recorder.Share("Zavrino", ["Zavrino"], null, null, null);
+            recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+            rig.Update();
+            rig.Update();
+
+            Assert.True(File.Exists(recorder.LastPath));
+            Assert.Equal(!inDataFolder, File.Exists(earlier[0]));
+            Assert.All(earlier.Skip(1), path => Assert.True(File.Exists(path)));
+            Assert.Equal(inDataFolder, rig.Log.Entries.Any(e => e.Message.StartsWith("Removed the 1 oldest shared recording ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+    }
 }

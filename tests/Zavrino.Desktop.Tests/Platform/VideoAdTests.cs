@@ -81,19 +81,21 @@ public sealed class VideoAdTests : IDisposable
     [Fact]
     public void Armed_failure_errors_once_on_the_next_update_with_a_toast_and_the_next_video_plays()
     {
-        _rig.Controls.Press(Key.F9);
-        _rig.Update();
-        ShowVideo();
+        using var rig = new PlatformRig(developer: true);
+        void Show() => rig.Platform.Ads.ShowVideo("v", done => _calls.Add($"close:{done}"), (code, msg) => _calls.Add($"error:{code}:{msg}"));
+        rig.Controls.Press(Key.F9);
+        rig.Update();
+        Show();
         Assert.Empty(_calls);                       // not inside the game's call
-        Assert.False(_rig.Platform.IsModal);
-        _rig.Update();
+        Assert.False(rig.Platform.IsModal);
+        rig.Update();
         Assert.Equal(["error:1004:no ad fill"], _calls);
-        Assert.Equal(DesktopAdManager.FailToast, _rig.Platform.Toast.Key);
+        Assert.Equal(DesktopAdManager.FailToast, rig.Platform.Toast.Key);
 
-        ShowVideo();
-        Assert.True(_rig.Platform.IsModal);
-        _rig.Run(5.1);
-        _rig.Click(_rig.Layout.ClaimButton.Center);
+        Show();
+        Assert.True(rig.Platform.IsModal);
+        rig.Run(5.1);
+        rig.Click(rig.Layout.ClaimButton.Center);
         Assert.Equal(["error:1004:no ad fill", "close:True"], _calls);
     }
 

@@ -13,7 +13,8 @@ internal sealed class GameTestWorld
     public readonly IKeyValueStore Store;
     public readonly FakeClock Clock = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
 
-    public GameTestWorld(string? contentRoot = null, IKeyValueStore? store = null, IScreenInfo? screen = null)
+    /// <param name="input">What the world reads instead of <see cref="Input"/>: a filter over it.</param>
+    public GameTestWorld(string? contentRoot = null, IKeyValueStore? store = null, IScreenInfo? screen = null, Func<ScriptedInput, IInputSource>? input = null)
     {
         ResetStatics(Platform, Clock);
         Store = store ?? new MemoryKeyValueStore();
@@ -21,7 +22,7 @@ internal sealed class GameTestWorld
         {
             Log = Log,
             Store = Store,
-            Input = Input,
+            Input = input?.Invoke(Input) ?? Input,
             Screen = screen ?? new FixedScreen(720, 1280, 320),
             ContentRoot = contentRoot,
             // The game's components and the tests' own (screens made for a test name them).

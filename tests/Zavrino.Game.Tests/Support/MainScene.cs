@@ -23,12 +23,12 @@ internal static class MainScene
     }
 
     /// <summary>A fresh world on the shipped content whose save stands at <paramref name="level"/>, opened up to the ready screen.</summary>
-    public static GameTestWorld OpenAtLevel(int level)
+    public static GameTestWorld OpenAtLevel(int level, Func<ScriptedInput, IInputSource>? input = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("DataBaseKey_FirstNewGame", 1);
         store.SetInt("DataBaseKey_Level", level);
-        var t = new GameTestWorld(GameTestWorld.RepoContent, store);
+        var t = new GameTestWorld(GameTestWorld.RepoContent, store, input: input);
         Open(t);
         return t;
     }

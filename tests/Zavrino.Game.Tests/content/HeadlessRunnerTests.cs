@@ -21,9 +21,10 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
     /// on it must let a good run keep that many. At the throw rabbit a good player aims at the best target.
     /// </summary>
     [Theory]
-    [InlineData("--all")]
-    [InlineData("--all --human")]
-    public async Task Each_bot_wins_every_level_file(string options)
+    [InlineData("--all", null)]
+    [InlineData("--all --human", "human")]
+    [InlineData("--all --assist strong", "assist-strong")]
+    public async Task Each_bot_wins_every_level_file(string options, string? player)
     {
         var (code, stdout, stderr) = await Run(TimeSpan.FromMinutes(5), options.Split(' '));
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -37,7 +38,7 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
             int level = root.GetProperty("level").GetInt32();
             Assert.True(root.GetProperty("outcome").GetString() == "won", line);
             // The line says which bot played it, so the second row cannot pass on the first bot's play.
-            Assert.Equal(options.Contains("--human") ? "human" : null, root.TryGetProperty("bot", out var bot) ? bot.GetString() : null);
+            Assert.Equal(player, root.TryGetProperty("bot", out var bot) ? bot.GetString() : null);
             string file = File.ReadAllText(Path.Combine(levels, $"level{level}.json"));
             int atFinish = root.GetProperty("atFinish").GetInt32();
             if (file.Contains("\"prefab/Pieces/finish_wheel\"", StringComparison.Ordinal))
@@ -49,6 +50,27 @@ public class HeadlessRunnerTests(ITestOutputHelper output)
             if (file.Contains("\"prefab/Pieces/throw_bunny\"", StringComparison.Ordinal))
                 Assert.True(root.GetProperty("reward").GetInt32() >= 4 * atFinish, $"the throws missed the best target: {line}");
         });
+    }
+
+    /// <summary>
+    /// Light assist only nudges a player who steers: with nobody steering, every level plays exactly as a
+    /// still chain plays it, and no line says the assist changed the input.
+    /// </summary>
+    [Fact]
+    public async Task Light_assist_alone_plays_every_level_as_a_still_chain()
+    {
+        static List<string> Lines(string stdout) => RunnerLines.Results(stdout).Select(l => l.Replace("\"bot\":\"assist-light\"", "\"bot\":\"assist-off\"", StringComparison.Ordinal)).ToList();
+        var light = Run(TimeSpan.FromMinutes(5), "--all", "--assist", "light");
+        var still = Run(TimeSpan.FromMinutes(5), "--all", "--assist", "off");
+        var (lightCode, lightOut, lightErr) = await light;
+        var (stillCode, stillOut, stillErr) = await still;
+        Assert.True(lightCode == 0, lightErr);
+        Assert.True(stillCode == 0, stillErr);
+        foreach (var line in RunnerLines.Results(lightOut)) output.WriteLine(line);
+        Assert.Equal(DefaultData.MaxLevel, Lines(stillOut).Count);
+        Assert.Equal(Lines(stillOut), Lines(lightOut));
+        Assert.All(Lines(lightOut), line => Assert.Contains("\"assisted\":false", line));
+        Assert.Contains(Lines(stillOut), line => line.Contains("\"outcome\":\"failed\"", StringComparison.Ordinal));
     }
 
     /// <summary>A careless finger on top of the bot loses some levels, but no level may throw or log a fault.</summary>

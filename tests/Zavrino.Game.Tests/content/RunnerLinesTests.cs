@@ -28,6 +28,7 @@ public sealed class RunnerLinesTests : IDisposable
     {
         { "all", "--all" },
         { "human", "--all --human" },
+        { "assist", "--all --assist strong" },
         { "alloc", "--all --alloc" },
         { "batteries", "--batteries 50 --level 3" },
     };

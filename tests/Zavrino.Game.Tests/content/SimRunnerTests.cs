@@ -37,6 +37,10 @@ public sealed class SimRunnerTests : IDisposable
     [InlineData("--replay x.jsonl --batteries 5", "takes no other option than --content")]
     [InlineData("--language fr", "--language takes zh or en, not 'fr'")]
     [InlineData("--language", "Required argument missing for option: '--language'")]
+    [InlineData("--assist fast", "--assist takes off, light or strong, not 'fast'")]
+    [InlineData("--assist strong --human", "takes neither --human nor --random-touches")]
+    [InlineData("--assist light --random-touches", "takes neither --human nor --random-touches")]
+    [InlineData("--replay x.jsonl --assist strong", "takes no other option than --content")]
     public void Options_out_of_bounds_are_refused_with_the_usage(string line, string message)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
