@@ -59,6 +59,18 @@ internal sealed class DesktopHost(HostOptions options, string contentFolder, str
         // The input paces the frames: raylib's own cap would sleep without polling, and lose quick clicks.
         Raylib.SetTargetFPS(0);
 
+        while (true)
+        {
+            int code = RunSession(session, window, targetFps);
+            // A run dropped on the window is watched, and then the game goes on, in the same window;
+            // a window closed meanwhile closes the game.
+            if (code != HostExit.Closed || !session.Over || session.Then is not { } next) return code;
+            session = next;
+        }
+    }
+
+    private int RunSession(WindowSession session, HostWindow window, int targetFps)
+    {
         using var parts = new WindowParts(session);
         session.Open(parts);
         using var loop = new WindowLoop(session, parts, window, targetFps);

@@ -24,7 +24,7 @@ internal sealed record HostOptions
         "let the runner's bot play a fresh save of --level for N frames (or to the level's end), uncapped at 1/60 s of game time a frame, and print frame times: median, 95th and 99th percentile", 1, int.MaxValue,
         "--bench-frames needs a whole number above 0");
     private static readonly Option<string> ReplayOption = Text("--replay", "FILE",
-        "play a recorded session again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
+        "play a recorded session (or the run in a shared GIF) again in the window, print the headless runner's line for it and exit: 1 when it ends otherwise than recorded");
 
     private static readonly Option<int> SoakOption = Whole("--soak",
         "play N levels in a row on a fresh save with the bot, random touches and a platform that answers at random, then exit: 0 when nothing went wrong; prints the frame work by tenths of the session",

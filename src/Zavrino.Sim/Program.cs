@@ -121,30 +121,29 @@ internal static class Program
 
     private static int Replay(string content, string path)
     {
-        if (RunFile.IsRun(path)) return ReplayLevelRun(content, path);
-        InputReplay replay;
+        Playable playable;
         try
         {
-            replay = InputReplay.Load(path);
+            playable = PlayableFile.Load(path);
         }
-        catch (ReplayFileException e)
+        catch (PlayableFileException e)
         {
             Console.Error.WriteLine($"--replay: {e.Message}");
             return SimExit.BadRecording;
         }
-        if (ReplayRun.Mismatch(replay, ContentHash.Of(content)) is { } mismatch)
+        if (playable.Mismatch(content) is { } mismatch)
         {
             Console.Error.WriteLine($"--replay: {path}: {mismatch}");
             return SimExit.BadRecording;
         }
-        int level = replay.Header.Level;
+        int level = playable.Level;
         var log = new MemoryLog(new StderrLog(level));
         int status = SimExit.Played;
         try
         {
-            var result = ReplayRun.Play(content, replay, log);
-            Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
-            if (ReplayRun.Differs(replay, result) is { } differs)
+            var (result, differs) = playable.Run is { } run ? PlayRun(content, run, log) : PlayRecording(content, playable.Recording!, log);
+            if (result != null) Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
+            if (differs != null)
             {
                 Console.Error.WriteLine($"--replay: {path}: {differs}");
                 status = SimExit.Failed;
@@ -158,47 +157,17 @@ internal static class Program
         return Math.Max(status, Faults(log, level));
     }
 
-    /// <summary>A level's run (a .run file): its try played again alone, to the try's own line.</summary>
-    private static int ReplayLevelRun(string content, string path)
+    private static (LevelResult?, string?) PlayRecording(string content, InputReplay replay, MemoryLog log)
     {
-        RunFile run;
-        try
-        {
-            run = RunFile.Load(path);
-        }
-        catch (ReplayFileException e)
-        {
-            Console.Error.WriteLine($"--replay: {e.Message}");
-            return SimExit.BadRecording;
-        }
-        if (LevelReplay.Mismatch(run, content) is { } mismatch)
-        {
-            Console.Error.WriteLine($"--replay: {path}: {mismatch}");
-            return SimExit.BadRecording;
-        }
-        int level = run.Header.Level;
-        var log = new MemoryLog(new StderrLog(level));
-        int status = SimExit.Played;
-        try
-        {
-            if (LevelReplay.Play(content, run, log) is not { Result: { } result } replayed)
-            {
-                Console.Error.WriteLine($"--replay: {path}: level {level} did not come up");
-                return SimExit.Failed;
-            }
-            Console.WriteLine(JsonSerializer.Serialize(result, LevelResultJson.Default.LevelResult));
-            if (LevelReplay.Differs(run, replayed) is { } differs)
-            {
-                Console.Error.WriteLine($"--replay: {path}: {differs}");
-                status = SimExit.Failed;
-            }
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"level {level}: {e}");
-            status = SimExit.Failed;
-        }
-        return Math.Max(status, Faults(log, level));
+        var result = ReplayRun.Play(content, replay, log);
+        return (result, ReplayRun.Differs(replay, result));
+    }
+
+    private static (LevelResult?, string?) PlayRun(string content, RunFile run, MemoryLog log)
+    {
+        if (LevelReplay.Play(content, run, log) is not { } attempt)
+            return (null, $"level {run.Header.Level} did not come up within {LevelReplay.LoadFrames} frames");
+        return (attempt.Result, LevelReplay.Differs(run, attempt));
     }
 
     private static int Faults(MemoryLog log, int level)

@@ -94,7 +94,7 @@ internal sealed class SimOptions
 
     private static readonly Option<string> ReplayOption = new("--replay")
     {
-        Description = "play a recorded session again and print its line; exits 1 when it ends otherwise than recorded",
+        Description = "play a recorded session (or the run in a shared GIF) again and print its line; exits 1 when it ends otherwise than recorded",
         HelpName = "FILE",
     };
 

@@ -4,6 +4,7 @@ using Zavrino.Testing;
 namespace Zavrino.Desktop.Tests;
 
 /// <summary>Recorded sessions played again in the window, against the headless runner's line for them.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed partial class HostReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zavrino-replay").FullName;
@@ -145,6 +146,76 @@ public sealed partial class HostReplayTests : IDisposable
         Assert.Equal(HostExit.BadRecording, code);
         Assert.Contains(reason, output);
         Assert.DoesNotContain("frames in", output);           // the window never ran a frame
+    }
+
+    /// <summary>Grey frames: the picture does not matter here, only the run the GIF carries.</summary>
+    private sealed class GreyFrames : IFrameSource
+    {
+        public bool Grab(byte[] rgba)
+        {
+            Array.Fill(rgba, (byte)128);
+            return true;
+        }
+    }
+
+    /// <summary>The GIF a share writes, carrying <paramref name="run"/>.</summary>
+    private static string Share(byte[]? run, string folder)
+    {
+        using var rig = new PlatformRig();
+        var recorder = rig.Platform.Recorder;
+        recorder.Source = new GreyFrames();
+        recorder.RunBytes = () => run;
+        recorder.Start(true, 600, null, null, null);
+        rig.Run(0.5);
+        recorder.Stop(null, null, null, true);
+        recorder.Share("Zavrino", ["Zavrino"], null, m => Assert.Fail(m), null);
+        recorder.WaitForWrites(TimeSpan.FromSeconds(30));
+        rig.Update();
+        string gif = Path.Combine(folder, "clip.gif");
+        File.Copy(recorder.LastPath!, gif);
+        return gif;
+    }
+
+    [DisplayFact]
+    public void A_gif_from_a_share_replays_headless_and_in_the_window_to_the_line_of_its_run()
+    {
+        var (result, run) = PlayedRuns.Play(Repo.Path("content"), 2, 1, seed: 5)[0];
+        string gif = Share(run!.Encode(), _dir);
+        string line = WallTime().Replace(System.Text.Json.JsonSerializer.Serialize(result, Zavrino.Sessions.LevelResultJson.Default.LevelResult), "");
+
+        var runner = Sim("--replay", gif);
+        Assert.True(runner.Code == 0, runner.Stderr);
+        Assert.Equal(line, Line(runner.Stdout));
+
+        var (code, output) = HostProcess.Run(_dir, Data, ["--replay", gif, "--uncapped"]);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Equal(line, Line(output));
+    }
+
+    /// <summary>A recording (the runner's --record-input) carried the same way plays too.</summary>
+    [Fact]
+    public void A_gif_carrying_a_recording_replays_headless_to_the_recorded_line()
+    {
+        string file = Path.Combine(_dir, "run.jsonl");
+        var recorded = Sim("--level", "2", "--seconds", "8", "--seed", "5", "--record-input", file);
+        Assert.True(recorded.Code == 0, recorded.Stderr);
+        string gif = Share(File.ReadAllBytes(file), _dir);
+
+        var runner = Sim("--replay", gif);
+        Assert.True(runner.Code == 0, runner.Stderr);
+        Assert.Equal(Line(recorded.Stdout), Line(runner.Stdout));
+    }
+
+    [Fact]
+    public void A_gif_without_a_run_is_refused_with_65_and_the_reason()
+    {
+        string gif = Share(null, _dir);
+
+        var runner = Sim("--replay", gif);
+
+        Assert.Equal(65, runner.Code);
+        Assert.Contains("the GIF carries no run", runner.Stderr);
+        Assert.Empty(runner.Stdout);
     }
 
     [GeneratedRegex(@"Zavrino: (\d+) frames in")]

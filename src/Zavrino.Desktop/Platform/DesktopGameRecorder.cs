@@ -70,6 +70,9 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         if (removed > 0) _log.Info($"Removed {removed} unfinished recording file{(removed == 1 ? "" : "s")} from {_folder}.");
     }
 
+    /// <summary>The bytes of the run a share's GIF carries (the level just played), or null for a GIF without one.</summary>
+    public Func<byte[]?>? RunBytes { get; set; }
+
     /// <summary>The game's picture; without one a recording keeps no frames.</summary>
     public IFrameSource? Source { get; set; }
 
@@ -142,7 +145,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             _log.Info($"Sharing {path}: already being written.");
             return;
         }
-        _log.Info($"Sharing {path} as \"{title}\" #{string.Join(" #", topics)}: {_last.Count} frames.");
+        var run = RunBytes?.Invoke();
+        _log.Info($"Sharing {path} as \"{title}\" #{string.Join(" #", topics)}: {_last.Count} frames{(run == null ? "" : $" and the run, {run.Length} bytes")}.");
         _writingPath = path;
         var frames = _last;
         Writing++;
@@ -151,7 +155,7 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             try
             {
                 // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
-                GifFile.Write(path, Interlocked.Exchange(ref frames, null!));
+                GifFile.Write(path, Interlocked.Exchange(ref frames, null!), run);
                 // Said at once (the log takes lines from any thread): a share that ends while the game
                 // shuts down is written, and its line cannot wait for a frame that never comes.
                 _log.Info($"Shared recording written: {path}");

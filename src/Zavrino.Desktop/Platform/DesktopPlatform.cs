@@ -90,7 +90,10 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
     public Toast Toast { get; } = new();
     public VibrationShake Shake { get; } = new();
 
-    /// <summary>The interstitial or video on screen, if any.</summary>
+    /// <summary>Puts up a card of the platform's own (the offer to watch a dropped run); false while another is up.</summary>
+    public bool Offer(ModalOverlay overlay) => _modal.TryShow(overlay);
+
+    /// <summary>The interstitial, video or offer on screen, if any.</summary>
     public ModalOverlay? Overlay => _modal.Current;
 
     /// <summary>The overlay's button the keys would press, shown with the focus ring.</summary>
@@ -178,6 +181,9 @@ internal sealed class DesktopPlatform : IPlatformApi, IDisposable
 
     /// <summary>In a developer's copy, F2 (with F3 and F4) and F9 work; off in recorded and replayed sessions, where they would change the run unrecorded.</summary>
     public bool HotKeys { get; set; } = true;
+
+    /// <summary>A dropped run is being watched: the overlay says how to go back.</summary>
+    public bool Watching { get; set; }
 
     private bool DeveloperKeys => Developer && HotKeys;
 

@@ -22,7 +22,8 @@ internal static class GifFile
     private static readonly Configuration Encoding = WithSmallPool();
     private static int _writing;
 
-    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    /// <param name="run">The run the frames show, carried in a block of its own that viewers skip; null for none.</param>
+    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -31,7 +32,7 @@ internal static class GifFile
         try
         {
             var buffered = new BufferedStream(file, 1 << 16);
-            Write(buffered, frames);
+            Write(buffered, frames, run);
             buffered.Flush();
             file.Dispose();
         }
@@ -46,11 +47,11 @@ internal static class GifFile
         Zavrino.Engine.AtomicFile.Replace(temp, path);
     }
 
-    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Interlocked.Increment(ref _writing);
-        try { WriteFrames(output, frames); }
+        try { WriteFrames(output, frames, run); }
         finally
         {
             if (Interlocked.Decrement(ref _writing) == 0) Encoding.MemoryAllocator.ReleaseRetainedResources();
@@ -64,9 +65,11 @@ internal static class GifFile
         return configuration;
     }
 
-    private static void WriteFrames(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames)
+    private static void WriteFrames(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run)
     {
         WriteHead(output);
+        // Before the frames: a reader finds it in the first few kilobytes.
+        if (run != null) Zavrino.Sessions.GifRunBlock.Write(output, run);
         var rgba = new byte[RecordedFrames.FrameBytes];
         var encoded = new MemoryStream();
         var encoder = new GifEncoder { ColorTableMode = GifColorTableMode.Local };

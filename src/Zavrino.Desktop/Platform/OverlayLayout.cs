@@ -106,6 +106,16 @@ internal readonly record struct OverlayLayout(int Width, int Height)
     /// <summary>The recording badge in the top-left corner.</summary>
     public Rect RecordBadge => new(20f * Unit, 20f * Unit, 190f * Unit, 52f * Unit);
 
+    /// <summary>While a dropped run plays: the pill that says how to go back, and takes a click for it; low in the middle, clear of the HUD.</summary>
+    public Rect WatchingBadge
+    {
+        get
+        {
+            float w = 440f * Unit, h = 56f * Unit;
+            return new Rect(MathF.Round((Width - w) / 2f), MathF.Round(Height - h - 48f * Unit), MathF.Round(w), MathF.Round(h));
+        }
+    }
+
     /// <summary>The toast's vertical centre: over the lower third, clear of the banner.</summary>
     public float ToastCentreY => Height * 0.74f;
 

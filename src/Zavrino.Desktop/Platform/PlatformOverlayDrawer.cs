@@ -24,6 +24,12 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
     public const string EarlyCloseHint = "ad.closeLoses";
     public const string Tagline = "ad.tagline";
     public const string CloseGlyph = "×";
+    public const string WatchTitle = "watch.title";
+    public const string WatchRestarts = "watch.restarts";
+    public const string WatchButton = "watch.play";
+    public const string WatchingBadge = "watch.badge";
+    /// <summary>The level as the HUD names it.</summary>
+    public const string LevelText = "hud.level";
 
     private static readonly string[] PictureIcons = ["battery", "coin", "gift", "diamond"];
     private static readonly RColor Dim = new(0, 0, 0, 170);
@@ -69,7 +75,9 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
             {
                 case VideoOverlay video: DrawVideo(layout, origin, video); break;
                 case InterstitialOverlay interstitial: DrawInterstitial(layout, origin, interstitial); break;
+                case WatchOffer offer: DrawWatchOffer(layout, origin, offer); break;
             }
+            if (platform.Watching) DrawWatchingBadge(layout, origin);
             if (platform.Overlay != null) DrawFocus(layout, origin, platform.OverlayFocus);
             if (platform.Paused) DrawPaused(layout, origin);
             // Over the share popup's picture, clear of its buttons, until the file is written and the toast says where.
@@ -159,6 +167,56 @@ internal sealed class PlatformOverlayDrawer : IPlatformOverlayDrawer
             TextDrawer.Draw(Font(26f * u), Texts.Get(EarlyCloseHint), Grey, claim);
         }
         DrawClose(layout, origin, live: true, wake: 1f);
+    }
+
+    /// <summary>
+    /// The offer to watch a dropped run, on the ads' card: a still of a video with the run's level on
+    /// it, the file's name, what watching costs, the watch button and the close button.
+    /// </summary>
+    private void DrawWatchOffer(OverlayLayout layout, Vector2 origin, WatchOffer offer)
+    {
+        float u = layout.Unit;
+        Raylib.DrawRectangle((int)origin.X, (int)origin.Y, layout.Width, layout.Height, Dim);
+        var card = Window(layout.Card, origin);
+        Raylib.DrawRectangleRounded(card, 0.06f, 10, CardColor);
+        TextDrawer.Draw(Font(40f * u), Texts.Get(WatchTitle), Ink, Window(layout.Title, origin));
+
+        var pic = Window(layout.Picture, origin);
+        Raylib.DrawRectangleRounded(pic, 0.05f, 10, new RColor(27, 42, 74, 255));
+        var centre = new Vector2(pic.X + pic.Width / 2f, pic.Y + pic.Height * 0.42f);
+        float r = 78f * u;
+        Raylib.DrawCircleV(centre, r, new RColor(255, 255, 255, 235));
+        // The play sign, nudged right so it looks centred in its circle.
+        var tip = centre + new Vector2(r * 0.62f, 0f);
+        Raylib.DrawTriangle(centre + new Vector2(-r * 0.32f, -r * 0.5f), centre + new Vector2(-r * 0.32f, r * 0.5f), tip, Accent);
+        var level = new Rectangle(pic.X, pic.Y + pic.Height * 0.7f, pic.Width, 80f * u);
+        TextDrawer.Draw(Font(56f * u), Texts.Format(LevelText, offer.Replay.Level), EngineColor.White, level);
+
+        TextDrawer.Draw(Font(30f * u), offer.FileName, Ink, Window(layout.Caption, origin));
+        var hint = Window(layout.ProgressBar, origin);
+        TextDrawer.Draw(Font(26f * u), Texts.Get(WatchRestarts), Grey, new Rectangle(hint.X, hint.Y, hint.Width, 40f * u));
+
+        var watch = Window(layout.ClaimButton, origin);
+        Raylib.DrawRectangleRounded(watch, 0.5f, 10, Accent);
+        TextDrawer.Draw(Font(36f * u), Texts.Get(WatchButton), EngineColor.White, watch);
+        DrawClose(layout, origin, live: true, wake: 1f);
+    }
+
+    /// <summary>While a dropped run plays: a pill saying how to go back.</summary>
+    private void DrawWatchingBadge(OverlayLayout layout, Vector2 origin)
+    {
+        float u = layout.Unit;
+        var r = Window(layout.WatchingBadge, origin);
+        Raylib.DrawRectangleRounded(r, 0.5f, 8, new RColor(0, 0, 0, 150));
+        var font = Font(28f * u);
+        var run = new TextRun(Texts.Get(WatchingBadge), EngineColor.White);
+        var size = TextDrawer.Measure(font, new ReadOnlySpan<TextRun>(in run));
+        float s = r.Height * 0.2f, gap = 14f * u;
+        // The play sign and the words, centred together.
+        float left = r.X + (r.Width - (1.6f * s + gap + size.X)) / 2f;
+        var c = new Vector2(left + 0.6f * s, r.Y + r.Height / 2f);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.6f, -s), c + new Vector2(-s * 0.6f, s), c + new Vector2(s, 0f), Accent);
+        TextDrawer.Draw(font, new ReadOnlySpan<TextRun>(in run), new Rectangle(left + 1.6f * s + gap, r.Y, size.X, r.Height));
     }
 
     /// <summary>The dimmed game, the card, its title and the ad picture.</summary>

@@ -19,6 +19,8 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     private const float SavingOffToastPlace = 0.87f;
 
     private FileKeyValueStore? _file;
+    private DroppedRuns? _drops;
+    private Playable? _watch;
     private ScratchStore? _store;
     private AttractMode? _attract;
     private AssistInput? _assist;
@@ -40,8 +42,10 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
     {
         var file = new FileKeyValueStore(Path.Combine(Setup.DataFolder, HostPaths.SaveFileName), Log);
         // The game's platform bridge is built on first use, while the first scene loads.
-        OrvantaSdk.Platform = parts.Platform;
+        // Fresh as at start: a watched run may have played in this process before.
+        GameStatics.ResetAll(parts.Platform);
         GameSettings.Host = parts.Settings;
+        _drops = new DroppedRuns(parts.Platform, Setup.Content, Log, replay => _watch = replay);
         parts.Platform.Recorder.Source = parts.FrameSource;
         if (file.SavingOff != null) parts.Platform.Toast.Show(SavingOffToast, SavingOffToastSeconds, SavingOffToastPlace);
         _file = file;
@@ -57,7 +61,10 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         _settings = parts.Settings;
         _assist = new AssistInput(attract, Options.Assist ?? _settings.Settings.Assist) { Standby = () => attract.Playing };
         // Outermost, so a try keeps the input the world saw, the assist's steering in it.
-        return _runs = new AttemptRecorder(_assist, Setup.Content);
+        _runs = new AttemptRecorder(_assist, Setup.Content);
+        // A share's GIF carries the level just played, to be watched again.
+        parts.Platform.Recorder.RunBytes = () => _runs.LastRunBytes;
+        return _runs;
     }
 
     /// <summary>Each try at a level, kept from its ready screen on: the level just played as a run.</summary>
@@ -116,6 +123,18 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         RunBooks.Current = null;
         _best?.Flush();
     }
+
+    public override float? GameTime(float frameSeconds)
+    {
+        _drops!.Drop(RaylibDrops.Take());
+        _drops.Update();
+        return frameSeconds;
+    }
+
+    /// <summary>Watching a dropped run ends the game's frames; the game starts again from its save afterwards.</summary>
+    public override bool Over => _watch != null;
+
+    public override WindowSession? Then => _watch is { } replay ? new ReplaySession(Setup, replay) : null;
 
     // Money and upgrades are written as they change, on the store's worker so no frame waits for the
     // disk; a crash loses at most the frames since the last write finished.

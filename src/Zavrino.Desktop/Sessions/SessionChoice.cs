@@ -1,5 +1,3 @@
-using Zavrino.Engine;
-
 namespace Zavrino.Desktop;
 
 /// <summary>The session the command line asks for: a new way of running the window is one more line here.</summary>
@@ -9,7 +7,6 @@ internal static class SessionChoice
     {
         var options = setup.Options;
         WindowSession session =
-            options.Replay != null && RunFile.IsRun(options.Replay) ? new RunReplaySession(setup) :
             options.Replay != null ? new ReplaySession(setup) :
             options.RecordInput != null ? new RecordSession(setup) :
             options.IsBench ? new BenchSession(setup) :

@@ -130,6 +130,9 @@ internal abstract class WindowSession
     /// <summary>The exit status, from the one the frames ended with.</summary>
     public virtual int Finish(int code) => code;
 
+    /// <summary>The session that runs next in the same window once this one's frames ended by themselves, or null to exit.</summary>
+    public virtual WindowSession? Then => null;
+
     /// <summary>A checking run fails when an error or a failed load was logged, even when it played to its end.</summary>
     protected int FailOnFaults(int code, string run)
     {

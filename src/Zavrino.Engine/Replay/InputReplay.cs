@@ -49,45 +49,48 @@ public sealed class InputReplay
         {
             throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
         }
+        using (stream) return Read(stream, path);
+    }
+
+    /// <summary>A recording from <paramref name="stream"/>, by the same rules as a file; <paramref name="path"/> names it in messages.</summary>
+    public static InputReplay Read(Stream stream, string path)
+    {
         ReplayHeader? header = null;
         ReplayEnd? end = null;
         var frames = new List<ReplayFrame>();
         int number = 0;
-        using (stream)
+        var lines = new BoundedLines(stream, MaxLineBytes);
+        try
         {
-            var lines = new BoundedLines(stream, MaxLineBytes);
-            try
+            while (true)
             {
-                while (true)
+                number++;
+                if (lines.Next() is not { } line) break;
+                if (BoundedLines.IsBlank(line.Span)) continue;
+                if (end != null) throw new FormatException("nothing may follow the end line");
+                using var doc = JsonDocument.Parse(line);
+                var o = doc.RootElement;
+                if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+                if (header == null) header = ReadHeader(o);
+                else if (o.TryGetProperty("end", out var e))
                 {
-                    number++;
-                    if (lines.Next() is not { } line) break;
-                    if (BoundedLines.IsBlank(line.Span)) continue;
-                    if (end != null) throw new FormatException("nothing may follow the end line");
-                    using var doc = JsonDocument.Parse(line);
-                    var o = doc.RootElement;
-                    if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-                    if (header == null) header = ReadHeader(o);
-                    else if (o.TryGetProperty("end", out var e))
-                    {
-                        OnlyKeys(o, EndLineKeys);
-                        end = ReadEnd(e);
-                    }
-                    else
-                    {
-                        if (frames.Count == MaxFrames) throw new FormatException($"more than {MaxFrames} frames");
-                        frames.Add(ReadFrame(o));
-                    }
+                    OnlyKeys(o, EndLineKeys);
+                    end = ReadEnd(e);
+                }
+                else
+                {
+                    if (frames.Count == MaxFrames) throw new FormatException($"more than {MaxFrames} frames");
+                    frames.Add(ReadFrame(o));
                 }
             }
-            catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException)
-            {
-                throw new ReplayFileException($"{path} line {number}: {e.Message}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
-            }
+        }
+        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException)
+        {
+            throw new ReplayFileException($"{path} line {number}: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFileException($"{path}: cannot be read ({e.Message})");
         }
         if (header == null) throw new ReplayFileException($"{path}: empty, not a recording");
         return new InputReplay(header, frames, end);

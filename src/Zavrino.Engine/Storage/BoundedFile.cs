@@ -30,6 +30,28 @@ public static class BoundedFile
         return bytes.AsSpan(0, total).ToArray();
     }
 
+    /// <summary>
+    /// <paramref name="path"/> opened to read in parts, by the same rules as <see cref="Read"/>: for a
+    /// file too large to hold whole of which only a bounded part is read (a GIF's blocks up to its run).
+    /// </summary>
+    public static FileStream OpenRead(string path, long limit)
+    {
+        var facts = FileFacts.Of(path);
+        if (facts.Kind == FileKind.Missing) throw new FileNotFoundException($"'{path}' does not exist", path);
+        Check(facts, limit);
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        try
+        {
+            Check(FileFacts.Of(handle), limit);
+            return new FileStream(handle, FileAccess.Read, bufferSize: 1 << 12);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     private static byte[] ReadGrown(SafeFileHandle handle, byte[] start, long limit)
     {
         using var all = new MemoryStream();

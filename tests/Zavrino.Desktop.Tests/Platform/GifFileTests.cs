@@ -57,6 +57,39 @@ public sealed class GifFileTests
         return new Rgba32(r, g, b, a);
     }
 
+    /// <summary>The run goes in a block of its own: taken out again, the file is byte for byte the one without it.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3000)]
+    public void A_run_in_the_gif_leaves_the_picture_as_it_was(int runBytes)
+    {
+        List<(byte[][] Packed, int Hundredths)> packed;
+        using (var frames = new RecordedFrames())
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var rgba = frames.Rent();
+                Array.Fill(rgba, (byte)(40 + 60 * i));
+                frames.Add(rgba);
+            }
+            packed = frames.Take();
+        }
+        var run = Enumerable.Range(0, runBytes).Select(i => (byte)(i % 251)).ToArray();
+        var plain = new MemoryStream();
+        GifFile.Write(plain, packed);
+        var carrying = new MemoryStream();
+        GifFile.Write(carrying, packed, run);
+        var block = new MemoryStream();
+        Zavrino.Sessions.GifRunBlock.Write(block, run);
+
+        byte[] with = carrying.ToArray(), without = plain.ToArray();
+        int at = with.AsSpan().IndexOf(block.ToArray());
+        Assert.True(at > 0, "the run's block is not in the file");
+        byte[] taken = [.. with[..at], .. with[(at + (int)block.Length)..]];
+        Assert.Equal(without, taken);
+        Assert.Equal(run, Zavrino.Sessions.GifRunBlock.Find(new MemoryStream(with)));
+    }
+
     [Fact]
     public void No_frames_is_refused()
     {

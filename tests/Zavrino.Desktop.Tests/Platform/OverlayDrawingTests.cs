@@ -74,6 +74,51 @@ public sealed class OverlayDrawingTests
         }
     }
 
+    /// <summary>The offer to watch a dropped run, and the pill while it plays, are drawn where the mouse hits them.</summary>
+    [DisplayFact]
+    public void The_watch_offer_and_the_watching_pill_are_drawn_where_they_are_hit()
+    {
+        _window.Open();
+        var log = new MemoryLog();
+        using var fonts = new FontCache(Repo.Path("content", DesktopHost.FontFile), log);
+        var lb = new Letterbox(540, 960);
+        var screen = new FixedScreen(lb.Width, lb.Height, 96f);
+        string data = Directory.CreateTempSubdirectory("zavrino-overlay").FullName;
+        var controls = new ScriptedControls();
+        using var platform = new DesktopPlatform(log, data, screen, controls, invoke: a => a(),
+            drawer: new PlatformOverlayDrawer(fonts, Repo.Path("content"), log));
+        var layout = platform.Layout;
+        var target = Raylib.LoadRenderTexture(lb.WindowWidth, lb.WindowHeight);
+        try
+        {
+            string recording = Path.Combine(data, "run.jsonl");
+            File.WriteAllText(recording, "{\"zavrino-input\":1,\"seed\":1,\"level\":12,\"content\":\"x\",\"screen\":[720,1280],\"dpi\":320}\n");
+            Assert.True(platform.Offer(new WatchOffer(Zavrino.Sessions.PlayableFile.Load(recording), "clip.gif", () => { })));
+            var offer = Frame(platform, lb, target, Path.Combine(data, "offer.png"));
+            var watch = offer.At((int)layout.ClaimButton.X + 6, (int)layout.ClaimButton.Center.Y);
+            Assert.True(watch.R > 230 && watch.G is > 90 and < 150 && watch.B < 100, $"the watch button is drawn where it is hit: {watch}");
+            var close = offer.At((int)(layout.CloseCentre.X + layout.CloseRadius * 0.6f), (int)layout.CloseCentre.Y);
+            Assert.True(close.R < 120, $"the close button is drawn where it is hit: {close}");
+            var dimmed = offer.At(4, 480);
+            Assert.True(dimmed.R < 60, $"the game behind the card is dimmed: {dimmed}");
+
+            controls.Press(Key.Escape);
+            platform.Update(1f / 60f);
+            Assert.False(platform.IsModal);
+            platform.Watching = true;
+            var badge = layout.WatchingBadge;
+            var watching = Frame(platform, lb, target, Path.Combine(data, "watching.png"));
+            Assert.True(watching.At((int)badge.X + 30, (int)badge.Center.Y).R < 100, "the pill is dark over the game");
+            Assert.Equal(Game, watching.At((int)badge.X + 4, (int)badge.Y - 4));
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>The game as a grey viewport between bars, then the platform's layer, read back top row first.</summary>
     private static Pixels Frame(DesktopPlatform platform, Letterbox lb, RenderTexture2D target, string file)
     {
