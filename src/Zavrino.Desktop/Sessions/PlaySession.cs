@@ -86,7 +86,7 @@ internal sealed class PlaySession(SessionSetup setup) : WindowSession(setup)
         Runs.Attach(World);
         _ghost = new GhostRace(Parts.Ghost, BestRuns, Log) { On = GhostWanted };
         _hud = new GhostHud(Parts.Fonts);
-        RunBooks.Current = new PlayerRunBook(BestRuns, Setup);
+        RunBooks.Current = new PlayerRunBook(BestRuns, Setup.Content, Log, replay => _watch = replay);
         // A smoke run checks the game; it keeps no runs.
         if (!Options.IsSmoke) Runs.Ended += (_, run) => { if (run != null) BestRuns.Offer(run); };
     }
