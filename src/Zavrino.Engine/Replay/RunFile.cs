@@ -92,21 +92,6 @@ public sealed class RunFile
         return Parse(unpacked, name);
     }
 
-    /// <summary>Whether <paramref name="path"/> starts as a run does (gzip), not as a recorded session's JSON lines.</summary>
-    public static bool IsRun(string path)
-    {
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            Span<byte> magic = stackalloc byte[2];
-            return file.ReadAtLeast(magic, 2, throwOnEndOfStream: false) == 2 && magic[0] == 0x1f && magic[1] == 0x8b;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Reads the file at <paramref name="path"/>, at most <see cref="MaxCompressedBytes"/> of it.</summary>
     public static RunFile Load(string path)
     {
