@@ -129,7 +129,7 @@ public abstract class Component
         Trigger = 16,
     }
 
-    private static class HookCache
+    internal static class HookCache
     {
         private static readonly ConcurrentDictionary<Type, Hooks> Cache = new();
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zavrino.Engine;
 
 /// <summary>A component class content can name, and how to make one.</summary>
@@ -5,7 +7,7 @@ public sealed class ComponentKind
 {
     private readonly Func<Component> _create;
 
-    public ComponentKind(Type type, string name, string fullName, Func<Component> create)
+    public ComponentKind([DynamicallyAccessedMembers(Component.ComponentMethods)] Type type, string name, string fullName, Func<Component> create)
     {
         Type = type;
         Name = name;
@@ -13,6 +15,7 @@ public sealed class ComponentKind
         _create = create;
     }
 
+    [DynamicallyAccessedMembers(Component.ComponentMethods)]
     public Type Type { get; }
     /// <summary>The class's own name ("Bettery").</summary>
     public string Name { get; }

@@ -17,7 +17,12 @@ internal static class ComponentTypes
 
     public static void Add(ComponentRegistry registry)
     {
-        foreach (var k in registry.Components) Kinds.TryAdd(k.Type, k);
+        // Which hooks each class has is worked out here, not in the frame that first adds one.
+        foreach (var k in registry.Components)
+        {
+            Kinds.TryAdd(k.Type, k);
+            Component.HookCache.For(k.Type);
+        }
         // A type reached from several assemblies gets the same table from each.
         foreach (var s in registry.Shapes) Shapes.TryAdd(s.Type, s);
         foreach (var c in registry.Collections) Collections.TryAdd(c.Type, c.Create);

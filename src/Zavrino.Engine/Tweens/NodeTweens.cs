@@ -118,14 +118,30 @@ internal sealed class NodeRotateTween : Tweener
 /// </summary>
 internal sealed class PunchScaleTween : Tweener
 {
-    private readonly Node _node;
-    private readonly Vector3 _punch;
-    private readonly int _swings;
-    private readonly float _elasticity;
+    private Node _node = null!;
+    private Vector3 _punch;
+    private int _swings;
+    private float _elasticity;
     private Vector3 _start;
 
     public PunchScaleTween(TweenSystem system, Node node, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(system, duration)
+        : base(system, duration) => Set(node, punch, duration, vibrato, elasticity);
+
+    /// <summary>One made ahead for the pool: it plays nothing until taken.</summary>
+    public PunchScaleTween(TweenSystem system) : base(system, 0f) => Forgotten = true;
+
+    /// <summary>Made by <see cref="TweenSystem.PunchScaleAndForget"/>: nothing outside holds it, so it is taken again once it ends.</summary>
+    internal bool Forgotten;
+
+    /// <summary>A forgotten punch taken again from the pool, as if just made.</summary>
+    internal PunchScaleTween Renew(Node node, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        Renew(duration);
+        Set(node, punch, duration, vibrato, elasticity);
+        return this;
+    }
+
+    private void Set(Node node, Vector3 punch, float duration, int vibrato, float elasticity)
     {
         _node = node;
         _punch = punch;

@@ -19,7 +19,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-9;
 
     internal readonly TweenSystem Tweens;
-    internal readonly int CreatedFrame;
+    internal int CreatedFrame;
     internal Action? StartCallback;
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
@@ -35,6 +35,23 @@ public abstract class Tween
     {
         Tweens = system;
         CreatedFrame = system.Frame;
+    }
+
+    /// <summary>Back to the state of a tween just made, for one taken again from a pool.</summary>
+    private protected void Renew()
+    {
+        CreatedFrame = Tweens.Frame;
+        StartCallback = UpdateCallback = CompleteCallback = null;
+        Paused = false;
+        _position = 0;
+        _started = _dead = _moving = _completePending = _finishing = false;
+        Tag = null;
+        Target = null;
+        Delay = 0;
+        Loops = 1;
+        LoopType = default;
+        IsComplete = false;
+        Parent = null;
     }
 
     public string? Tag { get; internal set; }

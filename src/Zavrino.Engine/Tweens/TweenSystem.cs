@@ -13,6 +13,7 @@ public sealed partial class TweenSystem
     private readonly List<Tween> _tweens = new();
     // Ended or adopted tweens still in the list, dropped after the next pass.
     private int _stale;
+    private readonly Stack<PunchScaleTween> _forgottenPunches = new();
 
     internal TweenSystem(World world) => _world = world;
 
@@ -68,6 +69,24 @@ public sealed partial class TweenSystem
     /// </summary>
     public Tweener PunchScale(Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new PunchScaleTween(this, Check(node), punch, duration, vibrato, elasticity));
+
+    /// <summary>
+    /// <see cref="PunchScale"/> for a punch nobody holds on to: its tween is taken again once it has
+    /// ended, so a punch made again and again (every battery of a chain at once) allocates nothing.
+    /// </summary>
+    public void PunchScaleAndForget(Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        Check(node);
+        Add(_forgottenPunches.Count > 0
+            ? _forgottenPunches.Pop().Renew(node, punch, duration, vibrato, elasticity)
+            : new PunchScaleTween(this, node, punch, duration, vibrato, elasticity) { Forgotten = true });
+    }
+
+    /// <summary>Makes forgotten punches ahead until <paramref name="count"/> wait, so the first of them allocate nothing either.</summary>
+    public void ReservePunches(int count)
+    {
+        while (_forgottenPunches.Count < count) _forgottenPunches.Push(new PunchScaleTween(this));
+    }
 
     /// <summary>Hops <paramref name="numJumps"/> times of <paramref name="jumpPower"/> height to a world position, landing exactly on it.</summary>
     public Tweener Jump(Node node, Vector3 worldTarget, float jumpPower, int numJumps, float duration) =>
@@ -181,7 +200,11 @@ public sealed partial class TweenSystem
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsDead || t.Parent != null) continue;
+            if (t.IsDead || t.Parent != null)
+            {
+                if (t is PunchScaleTween { Forgotten: true, IsDead: true } punch) _forgottenPunches.Push(punch);
+                continue;
+            }
             _tweens[w++] = t;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);

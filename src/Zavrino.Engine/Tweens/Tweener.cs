@@ -5,14 +5,17 @@ namespace Zavrino.Engine;
 /// <summary>A tween of one value from its start to an end, shaped by an ease.</summary>
 public abstract class Tweener : Tween
 {
-    private readonly double _duration;
+    private double _duration;
 
-    internal Tweener(TweenSystem system, float duration) : base(system)
+    internal Tweener(TweenSystem system, float duration) : base(system) => Renew(duration);
+
+    private protected void Renew(float duration)
     {
         if (!float.IsFinite(duration) || duration < 0)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A duration is a finite number of seconds, zero or more.");
+        Renew();
         _duration = duration;
-        Ease = system.DefaultEase;
+        Ease = Tweens.DefaultEase;
     }
 
     public Ease Ease { get; internal set; }

@@ -14,7 +14,7 @@ public partial class UIManager
     };
 
     // And the sounds it plays, loaded at their first play otherwise.
-    private static readonly string[] RunSounds = { "collect", "obstacle", "socket", "coin", "money" };
+    private static readonly string[] RunSounds = { "collect", "obstacle", "socket", "coin", "money", "button" };
 
     /// <summary>Makes the run's effects ahead and loads its sounds (those that are in the content), so the frames that play them make nothing.</summary>
     public void ReserveEffects()

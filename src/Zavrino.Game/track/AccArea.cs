@@ -14,6 +14,11 @@ public class AccArea : Component
     public float accelarate = 4f;
     public float speedScale = 1.2f;
 
+    // Squashes a battery each: made when the level is made, not at the first jump.
+    private const int SquashesAhead = 128;
+
+    protected override void Start() => World.Tweens.ReservePunches(SquashesAhead);
+
     protected override void OnTriggerEnter(Collider other)
     {
         var chain = Bettery.Inst;
@@ -40,7 +45,7 @@ public class AccArea : Component
         {
             if (b.IsDestroyed) continue;
             World.Tweens.KillTarget(b, complete: true);
-            World.Tweens.PunchScale(b, SquashPunch, SquashTime, 6, 0.5f);
+            World.Tweens.PunchScaleAndForget(b, SquashPunch, SquashTime, 6, 0.5f);
         }
     }
 

@@ -183,6 +183,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "n.Awake", "n.OnDestroy", "later.Awake", "later.OnEnable" }, j);
     }
 
+    // Made by this test alone, so its first making here is the first in the process.
+    public sealed class MadeInOneTest : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void The_first_component_of_a_class_is_made_without_looking_its_hooks_up_then()
+    {
+        var w = new World();
+        var n = w.CreateNode("n");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var c = n.AddComponent<MadeInOneTest>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Step(1 / 60f);
+        Assert.Equal(1, c.Updates);
+        Assert.True(bytes < 1024, $"the first {nameof(MadeInOneTest)} took {bytes} bytes");
+    }
+
     [Fact]
     public void Only_components_with_frame_hooks_are_scheduled_and_fixed_steps_follow_the_clock()
     {

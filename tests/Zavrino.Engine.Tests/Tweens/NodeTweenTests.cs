@@ -150,6 +150,37 @@ public class NodeTweenTests
         SameRotation(MathUtil.Euler(0, 90, 0), parent.Rotation, 1e-6f);
     }
 
+    // A punch taken again from the pool must play as a new one: leftovers of its last run would show.
+    [Fact]
+    public void A_forgotten_punch_plays_as_a_kept_one_each_time_it_is_taken_again_and_allocates_nothing()
+    {
+        var world = new World();
+        var kept = world.CreateNode("kept");
+        var forgotten = world.CreateNode("forgotten");
+        // One for the punch cut short, whose tween goes back to the pool only after the next tween pass.
+        world.Tweens.ReservePunches(2);
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            // Each round another punch, cut short the second time as a squash cuts the last one.
+            var punch = new Vector3(0.15f * (round + 1), -0.15f, 0.1f);
+            world.Tweens.KillTarget(kept, complete: true);
+            world.Tweens.PunchScale(kept, punch, 0.2f, 6, 0.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Tweens.KillTarget(forgotten, complete: true);
+            world.Tweens.PunchScaleAndForget(forgotten, punch, 0.2f, 6, 0.5f);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            int frames = round == 1 ? 6 : 20;
+            for (int i = 0; i < frames; i++)
+            {
+                world.Step(1f / 60f);
+                Assert.Equal(kept.LocalScale, forgotten.LocalScale);
+            }
+        }
+        Assert.Equal(Vector3.One, forgotten.LocalScale);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

@@ -53,6 +53,30 @@ public class AudioManagerTests
         Assert.Single(AudioSourceController.audioDic);
     }
 
+    // A sound first played in a run's frame, not when the run's effects were made, loads its clip in that frame.
+    [Theory]
+    [InlineData("collect")]
+    [InlineData("obstacle")]
+    [InlineData("socket")]
+    [InlineData("coin")]
+    [InlineData("money")]
+    [InlineData("button")]
+    public void A_sound_a_run_plays_is_loaded_when_the_run_is_made_not_at_its_first_play(string sound)
+    {
+        var (t, manager, audio) = Setup();
+        t.World.CreateNode("ui").AddComponent<UIManager>().ReserveEffects();
+        // The playing path itself comes first once, with another sound.
+        manager.PlaySound("collect", false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (sound == "button") manager.PlayeBtnAudio();
+        else manager.PlaySound(sound, false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(sound, audio.OneShots[^1]);
+        Assert.True(bytes < 1024, $"playing {sound} took {bytes} bytes");
+    }
+
     [Fact]
     public void Missing_clip_is_logged_and_looked_up_again_next_time()
     {
