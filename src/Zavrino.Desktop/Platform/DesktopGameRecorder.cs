@@ -155,7 +155,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             try
             {
                 // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
-                GifFile.WriteReleasing(path, Interlocked.Exchange(ref frames, null!), run, GifFile.ShareLanes, IsLetGo);
+                // One lane: four wrote a minute in 4 s instead of 7-12 but left 10-26 MB more anonymous memory at level starts.
+                GifFile.WriteReleasing(path, Interlocked.Exchange(ref frames, null!), run, 1, IsLetGo);
                 // Said at once (the log takes lines from any thread): a share that ends while the game
                 // shuts down is written, and its line cannot wait for a frame that never comes.
                 _log.Info($"Shared recording written: {path}");

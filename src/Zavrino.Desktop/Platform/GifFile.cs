@@ -36,9 +36,6 @@ internal static class GifFile
     public static void WriteReleasing(string path, List<(byte[][] Packed, int Hundredths)> frames, byte[]? run, int lanes, Func<object, bool> letGo) =>
         Write(path, frames, run, (frames, letGo), lanes);
 
-    /// <summary>Lanes for a share: a minute's share is done in a couple of seconds, and the game keeps cores of its own.</summary>
-    public static int ShareLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-
     private static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run, (List<(byte[][] Packed, int Hundredths)> Frames, Func<object, bool> LetGo)? releasing, int lanes)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
