@@ -5,7 +5,7 @@ using Zavrino.Engine.Tests;
 namespace Zavrino.Desktop.Tests;
 
 /// <summary>
-/// The recorder keeps one recording's frames (up to 48 MB packed) at a time: a new recording lets
+/// The recorder keeps one recording's frames (up to 64 MB packed) at a time: a new recording lets
 /// the last one go, which the game can no longer share anyway, and a share under way keeps what it reads.
 /// </summary>
 public sealed class RecorderMemoryTests

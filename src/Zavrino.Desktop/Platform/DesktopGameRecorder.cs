@@ -155,7 +155,8 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
             try
             {
                 // Taken out of the closure the callbacks below share, so they do not keep the frames alive.
-                GifFile.Write(path, Interlocked.Exchange(ref frames, null!), run);
+                // One lane: four wrote a minute in 4 s instead of 7-12 but left 10-26 MB more anonymous memory at level starts.
+                GifFile.WriteReleasing(path, Interlocked.Exchange(ref frames, null!), run, 1, IsLetGo);
                 // Said at once (the log takes lines from any thread): a share that ends while the game
                 // shuts down is written, and its line cannot wait for a frame that never comes.
                 _log.Info($"Shared recording written: {path}");
@@ -236,6 +237,13 @@ internal sealed class DesktopGameRecorder : IGameRecorder, IDisposable
         _releaseOwed = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>
+    /// Once a new recording has replaced the frames a share is writing, no share can want them again, so
+    /// the share lets each go once encoded: a minute's share shrinks as it runs into the next level
+    /// instead of staying whole. Until then a failed share keeps them for another try.
+    /// </summary>
+    private bool IsLetGo(object frames) => !ReferenceEquals(Volatile.Read(ref _last), frames);
 
     /// <summary>A path as a player reads it: the home folder as ~.</summary>
     private static string Shown(string path)

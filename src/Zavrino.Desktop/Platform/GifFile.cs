@@ -10,7 +10,7 @@ namespace Zavrino.Desktop;
 /// Writes recorded frames as a looping animated GIF. Only ever encodes: it reads no image.
 /// ImageSharp encodes an animation from an image holding every frame at full size (a minute of
 /// recording is 900 frames of half a megabyte), so each frame is encoded on its own and its blocks
-/// are copied into one file: one frame's pixels in memory at a time.
+/// are copied into one file: one frame's pixels in memory at a time for each lane encoding.
 /// </summary>
 internal static class GifFile
 {
@@ -23,7 +23,20 @@ internal static class GifFile
     private static int _writing;
 
     /// <param name="run">The run the frames show, carried in a block of its own that viewers skip; null for none.</param>
-    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
+    public static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null) =>
+        Write(path, frames, run, null, 1);
+
+    /// <summary>
+    /// Writes frames the owner may give up while they are written: once <paramref name="letGo"/> says so,
+    /// each frame is let go from <paramref name="frames"/> as soon as it is encoded, so a long share's
+    /// memory shrinks as it goes instead of staying whole to the end. Until then they stay, so a failed
+    /// write can be tried again. Frames are encoded each on their own, <paramref name="lanes"/> at a
+    /// time, and joined in order: the file is the same for any number of lanes.
+    /// </summary>
+    public static void WriteReleasing(string path, List<(byte[][] Packed, int Hundredths)> frames, byte[]? run, int lanes, Func<object, bool> letGo) =>
+        Write(path, frames, run, (frames, letGo), lanes);
+
+    private static void Write(string path, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run, (List<(byte[][] Packed, int Hundredths)> Frames, Func<object, bool> LetGo)? releasing, int lanes)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -32,7 +45,7 @@ internal static class GifFile
         try
         {
             var buffered = new BufferedStream(file, 1 << 16);
-            Write(buffered, frames, run);
+            Write(buffered, frames, run, releasing, lanes);
             buffered.Flush();
             file.Dispose();
         }
@@ -47,11 +60,14 @@ internal static class GifFile
         Zavrino.Engine.AtomicFile.Replace(temp, path);
     }
 
-    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null)
+    public static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run = null) =>
+        Write(output, frames, run, null, 1);
+
+    private static void Write(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run, (List<(byte[][] Packed, int Hundredths)> Frames, Func<object, bool> LetGo)? releasing, int lanes)
     {
         if (frames.Count == 0) throw new InvalidOperationException("no frames");
         Interlocked.Increment(ref _writing);
-        try { WriteFrames(output, frames, run); }
+        try { WriteFrames(output, frames, run, releasing, Math.Max(1, lanes)); }
         finally
         {
             if (Interlocked.Decrement(ref _writing) == 0) Encoding.MemoryAllocator.ReleaseRetainedResources();
@@ -65,25 +81,39 @@ internal static class GifFile
         return configuration;
     }
 
-    private static void WriteFrames(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run)
+    private static void WriteFrames(Stream output, IReadOnlyList<(byte[][] Packed, int Hundredths)> frames, byte[]? run, (List<(byte[][] Packed, int Hundredths)> Frames, Func<object, bool> LetGo)? releasing, int lanes)
     {
         WriteHead(output);
         // Before the frames: a reader finds it in the first few kilobytes.
         if (run != null) Zavrino.Sessions.GifRunBlock.Write(output, run);
-        var rgba = new byte[RecordedFrames.FrameBytes];
-        var encoded = new MemoryStream();
+        var rgba = new byte[lanes][];
+        var encoded = new MemoryStream[lanes];
+        for (int k = 0; k < lanes; k++) (rgba[k], encoded[k]) = (new byte[RecordedFrames.FrameBytes], new MemoryStream());
         var encoder = new GifEncoder { ColorTableMode = GifColorTableMode.Local };
-        foreach (var (packed, hundredths) in frames)
+        var options = new ParallelOptions { MaxDegreeOfParallelism = lanes };
+        int released = 0;
+        for (int first = 0; first < frames.Count; first += lanes)
         {
-            RecordedFrames.Unpack(packed, rgba);
-            using (var frame = Image.LoadPixelData<Rgba32>(Encoding, rgba, RecordedFrames.Width, RecordedFrames.Height))
+            int count = Math.Min(lanes, frames.Count - first);
+            if (count == 1) Encode(frames[first].Packed, rgba[0], encoded[0], encoder);
+            else Parallel.For(0, count, options, k => Encode(frames[first + k].Packed, rgba[k], encoded[k], encoder));
+            for (int k = 0; k < count; k++)
             {
-                encoded.SetLength(0);
-                frame.SaveAsGif(encoded, encoder);
+                int hundredths = frames[first + k].Hundredths;
+                CopyFrame(encoded[k].GetBuffer().AsSpan(0, (int)encoded[k].Length), Math.Max(2, hundredths), output);
             }
-            CopyFrame(encoded.GetBuffer().AsSpan(0, (int)encoded.Length), Math.Max(2, hundredths), output);
+            if (releasing is { } r && r.LetGo(r.Frames))
+                for (; released < first + count; released++) r.Frames[released] = (null!, r.Frames[released].Hundredths);
         }
         output.WriteByte(Trailer);
+    }
+
+    private static void Encode(byte[][] packed, byte[] rgba, MemoryStream encoded, GifEncoder encoder)
+    {
+        RecordedFrames.Unpack(packed, rgba);
+        using var frame = Image.LoadPixelData<Rgba32>(Encoding, rgba, RecordedFrames.Width, RecordedFrames.Height);
+        encoded.SetLength(0);
+        frame.SaveAsGif(encoded, encoder);
     }
 
     /// <summary>Header, a screen of the recording's size without a global table, and loop forever.</summary>

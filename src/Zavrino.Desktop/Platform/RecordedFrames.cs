@@ -7,11 +7,11 @@ namespace Zavrino.Desktop;
 /// <summary>
 /// The frames of one recording, squeezed on a worker thread so the main loop only hands them over.
 /// A frame is kept at 16 bits a pixel (5-6-5, opaque): the share is a GIF of 256 colours a frame, and at
-/// that depth a game frame packs to about 60 KB instead of 155 KB, so <see cref="MaxBytes"/> holds about
-/// 35 s at the full 15 frames a second. Past it every other frame is dropped and the rest last twice as
-/// long, so a longer run keeps all of its length at a lower frame rate. A higher bound holds a minute at
-/// the full rate, but its share takes twice as long to write and its frames stay alive into the next
-/// level while it is written (about 30 MB more at a level start). Nothing here is made on the
+/// that depth a game frame packs to about 60 KB instead of 155 KB, so <see cref="MaxBytes"/> holds a
+/// minute at the full 15 frames a second. Past it every other frame is dropped and the rest last twice as
+/// long, so a longer run keeps all of its length at a lower frame rate. A share lets each frame go once
+/// it is encoded, so one still being written at the next level start holds only what it has not reached
+/// (kept whole to the end, a minute's share left up to 74 MB live there). Nothing here is made on the
 /// large object heap, which the collector does not compact (made there 15 times a second, its free
 /// gaps kept the process growing by about 90 MB a level): raw frames are half a megabyte, so their
 /// buffers go round between <see cref="Rent"/> and the worker, and a frame is packed in bands of
@@ -23,7 +23,7 @@ internal sealed class RecordedFrames : IDisposable
     public const int Height = 480;
     public const int FrameBytes = Width * Height * 4;
     public const float FramesPerSecond = 15f;
-    public const long MaxBytes = 32L << 20;
+    public const long MaxBytes = 64L << 20;
     /// <summary>Raw buffers kept for reuse; more are made only while the worker lags behind.</summary>
     public const int SpareBuffers = 4;
     public const int BandRows = 60;

@@ -90,6 +90,41 @@ public sealed class GifFileTests
         Assert.Equal(run, Zavrino.Sessions.GifRunBlock.Find(new MemoryStream(with)));
     }
 
+    /// <summary>A share gives its frames up as it writes them, several at a time: the file is the one written from frames kept whole, one by one.</summary>
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(3000, 1, true)]
+    [InlineData(0, 3, true)]     // five frames: a last lane of two
+    [InlineData(3000, 4, true)]
+    [InlineData(0, 3, false)]    // the owner still wants them: a failed share is tried again
+    public void A_file_written_letting_each_frame_go_is_byte_for_byte_the_same(int runBytes, int lanes, bool letGo)
+    {
+        List<(byte[][] Packed, int Hundredths)> packed;
+        using (var frames = new RecordedFrames())
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var rgba = frames.Rent();
+                for (int p = 0; p < RecordedFrames.FrameBytes; p++) rgba[p] = (byte)(p * (i + 3) / 7);
+                frames.Add(rgba);
+            }
+            packed = frames.Take();
+        }
+        packed = packed.Select((f, i) => (f.Packed, 5 + 3 * i)).ToList();
+        byte[]? run = runBytes == 0 ? null : Enumerable.Range(0, runBytes).Select(i => (byte)(i % 251)).ToArray();
+        using var folder = new Zavrino.Engine.Tests.TempFolder();
+        string whole = Path.Combine(folder.Path, "whole.gif"), released = Path.Combine(folder.Path, "released.gif");
+        GifFile.Write(whole, packed, run);
+
+        var given = packed.ToList();
+        GifFile.WriteReleasing(released, given, run, lanes, _ => letGo);
+
+        Assert.Equal(File.ReadAllBytes(whole), File.ReadAllBytes(released));
+        if (letGo) Assert.All(given, f => Assert.Null(f.Packed));
+        else Assert.Equal(packed, given);
+        Assert.Equal(packed.Select(f => f.Hundredths), given.Select(f => f.Hundredths));
+    }
+
     [Fact]
     public void No_frames_is_refused()
     {
